@@ -1,0 +1,15 @@
+namespace Truckline.Engine.App;
+
+/// <summary>Headless opener: remembers what the game asked to open and opens nothing.</summary>
+public sealed class RecordingUrlOpener : IUrlOpener
+{
+    private readonly List<string> _opened = new();
+
+    public IReadOnlyList<string> Opened => _opened;
+
+    public bool Open(string url)
+    {
+        _opened.Add(url);
+        return true;
+    }
+}

@@ -1,0 +1,9 @@
+namespace Truckline.Engine.App;
+
+public enum ScreenOrientation
+{
+    AutoRotation,
+    Portrait,
+    LandscapeLeft,
+    LandscapeRight,
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Truckline.Engine.Physics;
+
+/// <summary>What a collision-enter callback is told about the contact.</summary>
+public sealed class Collision
+{
+    /// <summary>The other object's collider.</summary>
+    public Collider Collider { get; internal set; } = null!;
+
+    public GameObject GameObject => Collider.GameObject;
+
+    /// <summary>A world-space contact point.</summary>
+    public Vector3 Point { get; internal set; }
+
+    /// <summary>Closing speed along the contact normal, metres per second.</summary>
+    public float RelativeSpeed { get; internal set; }
+}
