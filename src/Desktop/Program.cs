@@ -1,10 +1,29 @@
+using Truckline.Desktop.Hosting;
+
 namespace Truckline.Desktop;
 
 internal static class Program
 {
-    private static int Main()
+    private static int Main(string[] args)
     {
-        Console.Error.WriteLine("truckline: the window host is not built yet");
-        return 1;
+        var (options, error) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            Console.Error.WriteLine($"truckline: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        // Any Raylib window call without a display kills the process, so this comes first.
+        if (CommandLine.CheckDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+        {
+            Console.Error.WriteLine($"truckline: {noDisplay}");
+            return 1;
+        }
+        return GameHost.Run(options);
     }
 }

@@ -1,0 +1,92 @@
+using System.Globalization;
+
+namespace Truckline.Desktop.Hosting;
+
+/// <summary>Parses the command line. Pure: no window, no files, so tests run it directly.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        usage: truckline [options]
+          --help                    show this help and exit
+          --data-dir DIR            keep saves, logs and screenshots in DIR
+          --scene NAME              start in scene NAME (default: Sandbox)
+          --frames N                quit after N frames
+          --screenshot PATH         save the picture of one frame as a PNG at PATH
+          --screenshot-frame N      which frame --screenshot saves (default: 30)
+          --uncapped                no 60 FPS cap
+          --seed N                  seed of the game's random numbers
+          --frame-times PATH        write each frame's time in milliseconds to PATH (benchmarks)
+          --warmup N                frames to leave out of --frame-times (default: 60)
+          --props N                 props to scatter in the sandbox (benchmarks)
+          --raw-loop                draw with plain Raylib calls instead of the game's renderer (benchmarks)
+        keys: F11 fullscreen, F12 screenshot, F3 frame-time read-out, Escape back
+        """;
+
+    /// <summary>The options, or a one-line reason they are wrong.</summary>
+    public static (LaunchOptions? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        var screenshotFrameGiven = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help" or "-h":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--uncapped":
+                    o = o with { Uncapped = true };
+                    break;
+                case "--raw-loop":
+                    o = o with { RawLoop = true };
+                    break;
+                case "--data-dir" or "--scene" or "--screenshot" or "--frame-times":
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, $"{a} needs a value");
+                    o = a switch
+                    {
+                        "--data-dir" => o with { DataDirectory = v },
+                        "--scene" => o with { Scene = v },
+                        "--screenshot" => o with { ScreenshotPath = v },
+                        _ => o with { FrameTimesPath = v },
+                    };
+                    break;
+                case "--frames" or "--screenshot-frame" or "--seed" or "--warmup" or "--props":
+                    var raw = Value();
+                    if (raw is null) return (null, $"{a} needs a number");
+                    if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+                        return (null, $"{a} needs a whole number, not '{raw}'");
+                    var min = a is "--seed" ? int.MinValue : a is "--warmup" or "--props" ? 0 : 1;
+                    if (n < min) return (null, $"{a} must be at least {min}, not {n}");
+                    o = a switch
+                    {
+                        "--frames" => o with { Frames = n },
+                        "--screenshot-frame" => o with { ScreenshotFrame = n },
+                        "--seed" => o with { Seed = n },
+                        "--warmup" => o with { WarmupFrames = n },
+                        _ => o with { Props = n },
+                    };
+                    screenshotFrameGiven |= a == "--screenshot-frame";
+                    break;
+                default:
+                    return (null, a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'");
+            }
+        }
+        if (screenshotFrameGiven && o.ScreenshotPath is null) return (null, "--screenshot-frame needs --screenshot PATH");
+        if (o.Frames is { } f && o.ScreenshotPath is not null && o.ScreenshotFrame > f)
+            return (null, $"--screenshot-frame {o.ScreenshotFrame} comes after the last frame ({f})");
+        return (o, null);
+    }
+
+    /// <summary>Null when a display is there; else the line to print. Checked before any Raylib call.</summary>
+    public static string? CheckDisplay(Func<string, string?> env) =>
+        string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))
+            ? "no display: set DISPLAY or run under xvfb-run"
+            : null;
+}

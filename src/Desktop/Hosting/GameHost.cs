@@ -1,0 +1,331 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+using Raylib_cs;
+using Truckline.Content.Sandbox;
+using Truckline.Content.Scenes;
+using Truckline.Desktop.Audio;
+using Truckline.Desktop.Input;
+using Truckline.Desktop.Rendering;
+using Truckline.Desktop.Ui;
+using Truckline.Engine;
+using Truckline.Engine.Diagnostics;
+using Truckline.Engine.Hosting;
+using Truckline.Engine.Input;
+using Truckline.Engine.UI;
+using EngineColor = Truckline.Engine.Rendering.Color;
+
+namespace Truckline.Desktop.Hosting;
+
+/// <summary>
+/// The window and the loop: one <c>runtime.Step(realDelta)</c> per frame, then the 3D view and the UI
+/// drawn at 1280x720 and letterboxed into the window, audio updated, F-keys handled.
+/// </summary>
+internal sealed class GameHost : IDisposable
+{
+    public const int VirtualWidth = 1280;
+    public const int VirtualHeight = 720;
+
+    private readonly LaunchOptions _options;
+    private readonly GameRuntime _runtime;
+    private readonly string _dataDir;
+    private readonly InputMapper _input = new();
+    private readonly FrameStats _stats;
+    private readonly byte[] _readout = new byte[160];
+    private readonly char[] _readoutChars = new char[160];
+    private SceneRenderer _scene = null!;
+    private UiRenderer _ui = null!;
+    private FontLibrary _fonts = null!;
+    private AudioOutput _audio = null!;
+    private RenderTexture2D _target;
+    private bool _showStats;
+    private long _allocatedAtStart;
+    private int _framesMeasured;
+
+    private GameHost(LaunchOptions options, GameRuntime runtime, string dataDir)
+    {
+        _options = options;
+        _runtime = runtime;
+        _dataDir = dataDir;
+        _stats = new FrameStats(options.FrameTimesPath is not null);
+    }
+
+    /// <summary>Runs the game until the window closes (or the asked-for frames are done); the process exit code.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Resolve(options.DataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            Console.Error.WriteLine($"truckline: cannot use the data folder '{options.DataDirectory}': {e.Message}");
+            return 1;
+        }
+        using var runtime = new GameRuntime(new RuntimeOptions
+        {
+            DataDirectory = dataDir,
+            Seed = options.Seed ?? Environment.TickCount,
+            StderrLevel = LogLevel.Warning,
+        });
+        SceneCatalog.RegisterAll(runtime, new SandboxOptions { Props = options.Props ?? new SandboxOptions().Props });
+        if (!runtime.Scenes.IsRegistered(options.Scene))
+        {
+            Console.Error.WriteLine($"truckline: unknown scene '{options.Scene}' (scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)})");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        // Native libraries chatter on stderr (ALSA without a sound card prints dozens of lines); keep that in a file.
+        NativeStderr.RedirectTo(Path.Combine(dataDir, "native.log"));
+        using var host = new GameHost(options, runtime, dataDir);
+        try
+        {
+            return host.Loop();
+        }
+        catch (Exception e)
+        {
+            runtime.Log.Error($"the game stopped on an error: {e}");
+            Console.Error.WriteLine($"truckline: the game stopped on an error ({e.Message}); details are in {Path.Combine(dataDir, "truckline.log")}");
+            return 3;
+        }
+    }
+
+    private int Loop()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(VirtualWidth, VirtualHeight, "Truckline");
+        if (!Raylib.IsWindowReady())
+        {
+            _runtime.Log.Error("the window could not be opened");
+            Console.Error.WriteLine("truckline: the window could not be opened (is the display working?)");
+            return 1;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not quit.
+        Raylib.SetTargetFPS(_options.Uncapped ? 0 : 60);
+
+        _scene = new SceneRenderer();
+        _fonts = new FontLibrary(_runtime.Prefs.GetString("ui.font", ""), _runtime.Prefs.GetString("ui.font.bold", ""), _runtime.Log.Info);
+        _ui = new UiRenderer(_fonts);
+        _audio = new AudioOutput(_runtime.Log);
+        if (!_scene.ShadersValid || !_ui.ShaderValid) _runtime.Log.Warning("a shader did not compile; some things may not draw");
+        _target = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        _runtime.Ui.Clicked += _ => _runtime.Audio.PlayOneShot(_audio.ClickClip, 0.8f);
+
+        var load = Stopwatch.StartNew();
+        _runtime.Scenes.LoadImmediately(_options.Scene);
+        _runtime.Log.Info($"scene '{_options.Scene}' built in {load.ElapsedMilliseconds} ms");
+
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var frame = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            frame++;
+            var frameStart = clock.Elapsed.TotalMilliseconds;
+            if (frame == _options.WarmupFrames + 1) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+            HandleHostKeys();
+            var now = clock.Elapsed.TotalSeconds;
+            // A stall (a shader compile, a scene build) must not turn into a burst of catch-up steps.
+            var maxDt = (_runtime.Time.MaxFixedStepsPerFrame - 0.5f) * _runtime.Time.FixedDeltaTime;
+            var dt = frame == 1 ? 1f / 60f : (float)Math.Min(now - last, maxDt);
+            last = now;
+
+            var direct = Raylib.GetScreenWidth() == VirtualWidth && Raylib.GetScreenHeight() == VirtualHeight;
+            SetMouseMapping(direct);
+            _input.Read(_runtime.Input);
+            _runtime.Step(dt);
+            _audio.Update(_runtime);
+
+            var wantShot = _options.ScreenshotPath is not null && frame == _options.ScreenshotFrame;
+            var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+            if (direct)
+            {
+                Raylib.BeginDrawing();
+                DrawFrame();
+                if (wantShot) SaveScreenshot(_options.ScreenshotPath!, fromTarget: false);
+                if (f12) SaveScreenshot(NextScreenshotPath(), fromTarget: false);
+                Raylib.EndDrawing();
+            }
+            else
+            {
+                Raylib.BeginTextureMode(_target);
+                DrawFrame();
+                Raylib.EndTextureMode();
+                if (wantShot) SaveScreenshot(_options.ScreenshotPath!, fromTarget: true);
+                if (f12) SaveScreenshot(NextScreenshotPath(), fromTarget: true);
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Raylib_cs.Color.Black);
+                var d = Letterbox();
+                Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight), d, Vector2.Zero, 0, Raylib_cs.Color.White);
+                Raylib.EndDrawing();
+            }
+
+            var measured = frame > _options.WarmupFrames;
+            _stats.Add(clock.Elapsed.TotalMilliseconds - frameStart, measured);
+            if (measured) _framesMeasured++;
+            if (_options.Frames is { } n && frame >= n) break;
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;
+        WriteFrameTimes(allocated);
+        _runtime.Log.Info($"quit after {frame} frames");
+        return 0;
+    }
+
+    private void DrawFrame()
+    {
+        _scene.Draw(_runtime, VirtualWidth, VirtualHeight, _options.RawLoop);
+        _ui.Draw(_runtime);
+        if (_showStats) DrawStats();
+        _ui.EndShapes();
+    }
+
+    private void HandleHostKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F3)) _showStats = !_showStats;
+    }
+
+    private void SetMouseMapping(bool direct)
+    {
+        if (direct)
+        {
+            Raylib.SetMouseOffset(0, 0);
+            Raylib.SetMouseScale(1, 1);
+            return;
+        }
+        var d = Letterbox();
+        var s = d.Width / VirtualWidth;
+        Raylib.SetMouseOffset(-(int)d.X, -(int)d.Y);
+        Raylib.SetMouseScale(1 / s, 1 / s);
+    }
+
+    private static Rectangle Letterbox()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        var s = MathF.Min(w / (float)VirtualWidth, h / (float)VirtualHeight);
+        return new Rectangle((w - VirtualWidth * s) / 2, (h - VirtualHeight * s) / 2, VirtualWidth * s, VirtualHeight * s);
+    }
+
+    // Formatted into fixed buffers: the read-out changes every frame and must not allocate.
+    private void DrawStats()
+    {
+        var mean = _stats.Mean;
+        var fps = mean > 0 ? 1000.0 / mean : 0;
+        Span<char> c = _readoutChars;
+        var n = 0;
+        Append(c, ref n, "FPS ");
+        Append(c, ref n, fps, "F0");
+        Append(c, ref n, "   frame ");
+        Append(c, ref n, mean, "F2");
+        Append(c, ref n, " ms   p99 ");
+        Append(c, ref n, _stats.P99, "F2");
+        Append(c, ref n, " ms   draws ");
+        Append(c, ref n, _scene.DrawCalls, "D");
+        Append(c, ref n, "   tris ");
+        Append(c, ref n, _scene.Triangles, "D");
+        var bytes = Encoding.UTF8.GetBytes(c[..n], _readout);
+        _readout[bytes] = 0;
+        var rect = new ScreenRect(VirtualWidth / 2f - 330, 96, 660, 40);
+        _ui.Panel(rect, new EngineColor(10, 14, 28, 200), 10);
+        _ui.DrawTextUtf8(_readout.AsSpan(0, bytes + 1), new ScreenRect(rect.X + 16, rect.Y, rect.Width - 32, rect.Height), 20, true, new EngineColor(140, 255, 160));
+    }
+
+    private static void Append(Span<char> dst, ref int n, string s)
+    {
+        s.AsSpan().CopyTo(dst[n..]);
+        n += s.Length;
+    }
+
+    private static void Append(Span<char> dst, ref int n, double v, string format)
+    {
+        v.TryFormat(dst[n..], out var w, format, CultureInfo.InvariantCulture);
+        n += w;
+    }
+
+    private static void Append(Span<char> dst, ref int n, int v, string format)
+    {
+        v.TryFormat(dst[n..], out var w, format, CultureInfo.InvariantCulture);
+        n += w;
+    }
+
+    private string NextScreenshotPath()
+    {
+        var dir = Path.Combine(_dataDir, "screenshots");
+        Directory.CreateDirectory(dir);
+        return Path.Combine(dir, $"truckline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+    }
+
+    private void SaveScreenshot(string path, bool fromTarget)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Path.GetDirectoryName(full) is { Length: > 0 } dir) Directory.CreateDirectory(dir);
+            Image img;
+            if (fromTarget)
+            {
+                img = Raylib.LoadImageFromTexture(_target.Texture);
+                Raylib.ImageFlipVertical(ref img);
+            }
+            else
+            {
+                Rlgl.DrawRenderBatchActive();
+                img = Raylib.LoadImageFromScreen();
+            }
+            var ok = Raylib.ExportImage(img, full);
+            Raylib.UnloadImage(img);
+            if (ok) _runtime.Log.Info($"screenshot saved: {full}");
+            else _runtime.Log.Warning($"could not save the screenshot to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _runtime.Log.Warning($"could not save the screenshot to {path}: {e.Message}");
+        }
+    }
+
+    private void WriteFrameTimes(long allocatedBytes)
+    {
+        if (_options.FrameTimesPath is not { } path || _stats.All is not { } all) return;
+        var rssKb = ReadStatus("VmHWM:");
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"# frames {all.Count} allocated_bytes {allocatedBytes} peak_rss_kb {rssKb} draws {_scene.DrawCalls} tris {_scene.Triangles} particles {_scene.Particles} raw {_options.RawLoop}\n");
+        foreach (var ms in all) sb.Append(ms.ToString("F4", CultureInfo.InvariantCulture)).Append('\n');
+        try
+        {
+            File.WriteAllText(path, sb.ToString());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Warning($"could not write frame times to {path}: {e.Message}");
+        }
+    }
+
+    private static long ReadStatus(string field)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/status"))
+                if (line.StartsWith(field, StringComparison.Ordinal))
+                    return long.Parse(line[field.Length..].Trim().Split(' ')[0], CultureInfo.InvariantCulture);
+        }
+        catch (IOException) { }
+        return -1;
+    }
+
+    public void Dispose()
+    {
+        _runtime.Shutdown();
+        _audio?.Dispose();
+        _ui?.Dispose();
+        _fonts?.Dispose();
+        _scene?.Dispose();
+        if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,38 @@
+namespace Truckline.Desktop.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public const string DefaultScene = "Sandbox";
+
+    public bool ShowHelp { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>Quit after this many frames; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>The frame (1-based) whose picture goes to <see cref="ScreenshotPath"/>.</summary>
+    public int ScreenshotFrame { get; init; } = 30;
+
+    /// <summary>No 60 FPS cap (benchmarks).</summary>
+    public bool Uncapped { get; init; }
+
+    public int? Seed { get; init; }
+
+    /// <summary>Write each frame's time to this file (the whole-process benchmark reads it).</summary>
+    public string? FrameTimesPath { get; init; }
+
+    /// <summary>Frames to skip before frame times are recorded.</summary>
+    public int WarmupFrames { get; init; } = 60;
+
+    /// <summary>Draw the scene's meshes with plain Raylib calls instead of our renderer (the benchmark's baseline).</summary>
+    public bool RawLoop { get; init; }
+
+    /// <summary>Extra props in the sandbox (the benchmark's load).</summary>
+    public int? Props { get; init; }
+}

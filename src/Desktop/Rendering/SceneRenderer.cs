@@ -1,0 +1,299 @@
+using System.Numerics;
+using Raylib_cs;
+using Truckline.Engine;
+using Truckline.Engine.Rendering;
+using Camera = Truckline.Engine.Rendering.Camera;
+using EngineColor = Truckline.Engine.Rendering.Color;
+using Material = Truckline.Engine.Rendering.Material;
+using Mesh = Raylib_cs.Mesh;
+
+namespace Truckline.Desktop.Rendering;
+
+/// <summary>
+/// Draws the active scene: the sky gradient, the merged static scenery, dynamic meshes (one GPU mesh per
+/// engine mesh, shared by every copy), blob shadows, particle systems and light glows, from the scene's
+/// enabled camera, lit by our per-vertex shader.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int RlQuads = 0x0007;
+
+    private readonly Shader _lit;
+    private Raylib_cs.Material _litMaterial;
+    private Raylib_cs.Material _rawMaterial;
+    private readonly ProceduralTextures _textures = new();
+    private readonly ParticleRenderer _particles = new();
+    private readonly StaticBatch _static = new();
+    private readonly Dictionary<int, Mesh> _meshes = new();
+    private readonly int _sunDir, _sunColor, _skyAmb, _groundAmb, _viewPos, _fogDensity, _fogColor, _uvScale, _uvOffset, _emissive;
+    private int _staticVersion = -1;
+    private RenderWorld? _world;
+    private Matrix4x4 _viewProjection;
+    private Vector3 _camPos, _camRight, _camUp, _camForward;
+
+    public SceneRenderer()
+    {
+        _lit = Raylib.LoadShaderFromMemory(ShaderSource.LitVertex, ShaderSource.LitFragment);
+        _litMaterial = Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _rawMaterial = Raylib.LoadMaterialDefault();
+        _sunDir = Loc("sunDir");
+        _sunColor = Loc("sunColor");
+        _skyAmb = Loc("skyAmbient");
+        _groundAmb = Loc("groundAmbient");
+        _viewPos = Loc("viewPos");
+        _fogDensity = Loc("fogDensity");
+        _fogColor = Loc("fogColor");
+        _uvScale = Loc("uvScale");
+        _uvOffset = Loc("uvOffset");
+        _emissive = Loc("emissive");
+    }
+
+    /// <summary>Draw calls, triangles and particles of the last frame (the F3 read-out).</summary>
+    public int DrawCalls { get; private set; }
+
+    public int Triangles { get; private set; }
+
+    public int Particles => _particles.LastParticleCount;
+
+    public bool ShadersValid => Raylib.IsShaderValid(_lit) && _particles.IsValid;
+
+    private int Loc(string name) => Raylib.GetShaderLocation(_lit, name);
+
+    /// <summary>
+    /// Draws the scene into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.
+    /// With <paramref name="raw"/> it is the benchmark's baseline instead: the same meshes and particles with
+    /// Raylib's default shader, and no sky, shadows or glows.
+    /// </summary>
+    public void Draw(GameRuntime runtime, int width, int height, bool raw = false)
+    {
+        var world = runtime.Rendering;
+        DrawCalls = 0;
+        Triangles = 0;
+        var settings = world.Settings;
+        var camera = world.ActiveCamera;
+        if (_world != world || world.StaticVersion != _staticVersion)
+        {
+            _world = world;
+            _staticVersion = world.StaticVersion;
+            _static.Rebuild(world.Renderers);
+            _particles.Prune(world.ParticleSystems);
+        }
+        if (camera is null)
+        {
+            Raylib.ClearBackground(ToRl(settings.Sky.Horizon));
+            return;
+        }
+
+        SetUpView(camera, width, height, out var view, out var projection);
+        if (raw) Raylib.ClearBackground(ToRl(settings.Sky.Horizon));
+        else DrawSky(settings.Sky, width, height);
+
+        Raylib.BeginMode3D(new Camera3D(_camPos, _camPos + _camForward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        if (!raw) SetFrameUniforms(settings);
+        var frustum = Frustum.From(_viewProjection);
+
+        foreach (var chunk in _static.Chunks)
+        {
+            if (!frustum.Sees(chunk.Center, chunk.Radius)) continue;
+            DrawMesh(chunk.Mesh, chunk.Look, Matrix4x4.Identity, raw);
+        }
+        Flush();
+
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsStatic || r.Mesh is not { VertexCount: > 0 } mesh) continue;
+            var m = r.Transform.LocalToWorldMatrix;
+            var center = Vector3.Transform(mesh.Bounds.Center, m);
+            var scale = MathF.Max(r.Transform.LossyScale.X, MathF.Max(r.Transform.LossyScale.Y, r.Transform.LossyScale.Z));
+            if (!frustum.Sees(center, mesh.Bounds.Radius * scale)) continue;
+            DrawMesh(GpuMeshFor(mesh), r.Material, Matrix4x4.Transpose(m), raw);
+        }
+        Flush();
+
+        if (!raw) DrawBlobShadows(renderers);
+        DrawCalls += _particles.Draw(world.ParticleSystems, _camPos, _camRight, _camUp, (float)runtime.Time.UnscaledTime, settings.FogDensity, raw, _rawMaterial);
+        if (!raw) DrawGlows(world.Lights);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Where a world point lands on the target, or null behind the camera.</summary>
+    public Vector2? WorldToScreen(Vector3 p, int width, int height)
+    {
+        var c = Vector4.Transform(new Vector4(p, 1f), _viewProjection);
+        if (c.W <= 0.01f) return null;
+        return new Vector2((c.X / c.W * 0.5f + 0.5f) * width, (0.5f - c.Y / c.W * 0.5f) * height);
+    }
+
+    private void SetUpView(Camera camera, int width, int height, out Matrix4x4 view, out Matrix4x4 projection)
+    {
+        var t = camera.Transform;
+        var rot = t.Rotation;
+        _camPos = t.Position;
+        _camForward = Vector3.Transform(Vector3.UnitZ, rot);
+        _camRight = Vector3.Transform(Vector3.UnitX, rot);
+        _camUp = Vector3.Transform(Vector3.UnitY, rot);
+        // Engine space is left-handed (+Z forward); GL's eye space looks down -Z, so the view flips Z.
+        var world = Matrix4x4.CreateFromQuaternion(rot) * Matrix4x4.CreateTranslation(_camPos);
+        Matrix4x4.Invert(world, out var inv);
+        var viewRow = inv * Matrix4x4.CreateScale(1f, 1f, -1f);
+        var aspect = width / (float)Math.Max(1, height);
+        var projRl = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearPlane, camera.FarPlane);
+        view = Matrix4x4.Transpose(viewRow);
+        projection = projRl;
+        _viewProjection = viewRow * Matrix4x4.Transpose(projRl);
+    }
+
+    private void SetFrameUniforms(RenderSettings s)
+    {
+        var sun = s.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
+        Raylib.SetShaderValue(_lit, _sunDir, sun, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _sunColor, ToVec(s.SunColor) * s.SunIntensity, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _skyAmb, ToVec(s.AmbientSky), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _groundAmb, ToVec(s.AmbientGround), ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _viewPos, _camPos, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_lit, _fogDensity, s.FogDensity, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_lit, _fogColor, ToVec(s.FogColor), ShaderUniformDataType.Vec3);
+    }
+
+    private unsafe void DrawMesh(Mesh mesh, Material look, Matrix4x4 transform, bool raw)
+    {
+        DrawCalls++;
+        Triangles += mesh.TriangleCount;
+        if (raw)
+        {
+            Raylib.DrawMesh(mesh, _rawMaterial, transform);
+            return;
+        }
+        var c = look.Color;
+        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
+        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures[look.Texture];
+        Raylib.SetShaderValue(_lit, _uvScale, look.UvScale, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _uvOffset, look.UvOffset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(_lit, _emissive, ToVec(look.EmissiveColor) * look.Emissive, ShaderUniformDataType.Vec3);
+        Raylib.DrawMesh(mesh, _litMaterial, transform);
+    }
+
+    private Mesh GpuMeshFor(Engine.Rendering.Mesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh.Id, out var gpu)) _meshes[mesh.Id] = gpu = GpuMesh.Upload(mesh);
+        return gpu;
+    }
+
+    // A horizon line from projecting a far point straight ahead, then two vertical gradients.
+    private void DrawSky(SkyMaterial sky, int width, int height)
+    {
+        var flat = new Vector3(_camForward.X, 0, _camForward.Z);
+        flat = flat.LengthSquared() < 1e-6f ? Vector3.UnitZ : Vector3.Normalize(flat);
+        var horizon = WorldToScreen(_camPos + flat * 10000f, width, height)?.Y ?? (_camForward.Y > 0 ? height : 0);
+        var hy = (int)Math.Clamp(horizon, -1, height + 1);
+        var band = height / 5;
+        Raylib.DrawRectangleGradientV(0, 0, width, Math.Max(0, hy - band), ToRl(sky.Top), ToRl(EngineColor.Lerp(sky.Top, sky.Horizon, 0.75f)));
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, Math.Max(0, hy - band), width, Math.Min(band, hy), ToRl(EngineColor.Lerp(sky.Top, sky.Horizon, 0.75f)), ToRl(sky.Horizon));
+        if (hy < height) Raylib.DrawRectangleGradientV(0, Math.Max(0, hy), width, height - Math.Max(0, hy), ToRl(sky.Horizon), ToRl(sky.Bottom));
+        Rlgl.DrawRenderBatchActive();
+    }
+
+    // Soft dark spots under moving things: cheap contact shadows that read well on snow.
+    private void DrawBlobShadows(IReadOnlyList<MeshRenderer> renderers)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.SetTexture(_textures.Spot.Id);
+        Rlgl.Begin(RlQuads);
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (r.IsStatic || !r.CastShadows || r.Mesh is null) continue;
+            var m = r.Transform.LocalToWorldMatrix;
+            var b = r.Mesh.Bounds;
+            var ground = r.Transform.Root.Position.Y + 0.05f;
+            var c = Vector3.Transform(b.Center, m);
+            var right = Vector3.TransformNormal(new Vector3(b.Size.X * 0.62f + 0.2f, 0, 0), m);
+            var fwd = Vector3.TransformNormal(new Vector3(0, 0, b.Size.Z * 0.6f + 0.2f), m);
+            right.Y = 0;
+            fwd.Y = 0;
+            if (right.LengthSquared() < 0.01f || fwd.LengthSquared() < 0.01f) continue;
+            var p = new Vector3(c.X, ground, c.Z);
+            Rlgl.Color4ub(12, 20, 40, 110);
+            Corner(p - right - fwd, 0, 0);
+            Corner(p - right + fwd, 0, 1);
+            Corner(p + right + fwd, 1, 1);
+            Corner(p + right - fwd, 1, 0);
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private void DrawGlows(IReadOnlyList<Light> lights)
+    {
+        var any = false;
+        for (var i = 0; i < lights.Count; i++)
+        {
+            var l = lights[i];
+            if (l.Type == LightType.Directional || l.Intensity <= 0) continue;
+            if (!any)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                Rlgl.DisableBackfaceCulling();
+                Rlgl.SetBlendMode(BlendMode.Additive);
+                Rlgl.SetTexture(_textures.Spot.Id);
+                Rlgl.Begin(RlQuads);
+                any = true;
+            }
+            var p = l.Transform.Position;
+            var size = MathF.Max(0.2f, l.Range * 0.35f) * MathF.Min(2f, l.Intensity);
+            var rgt = _camRight * size;
+            var up = _camUp * size;
+            Rlgl.Color4ub(l.Color.R, l.Color.G, l.Color.B, (byte)Math.Clamp(l.Intensity * 200f, 0f, 255f));
+            Corner(p - rgt - up, 0, 0);
+            Corner(p - rgt + up, 0, 1);
+            Corner(p + rgt + up, 1, 1);
+            Corner(p + rgt - up, 1, 0);
+        }
+        if (!any) return;
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        DrawCalls++;
+    }
+
+    private static void Corner(Vector3 p, float u, float v)
+    {
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static void Flush()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.Flush();
+    }
+
+    public static Raylib_cs.Color ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    private static Vector3 ToVec(EngineColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+
+    public void Dispose()
+    {
+        _static.Dispose();
+        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+        _meshes.Clear();
+        _particles.Dispose();
+        _textures.Dispose();
+        Raylib.UnloadShader(_lit);
+    }
+}
