@@ -1,6 +1,6 @@
 namespace Truckline.Engine.Tests.Storage;
 
-/// <summary>A fact that relies on file permissions, which do not stop root (or Windows ACL-less chmod).</summary>
+/// <summary>A fact that relies on Unix file permissions, which do not stop root.</summary>
 public sealed class UnlessRootFactAttribute : FactAttribute
 {
     public UnlessRootFactAttribute()
