@@ -20,6 +20,15 @@ public sealed class MeshCollider : Collider
     /// <summary>Makes a collider from <paramref name="vertices"/> and triangle <paramref name="indices"/> (three per triangle).</summary>
     public MeshCollider(Vector3[] vertices, int[] indices, bool convex = false) => SetMesh(vertices, indices, convex);
 
+    /// <summary>Makes a collider from a generated mesh's positions and triangles.</summary>
+    public MeshCollider(Rendering.Mesh mesh, bool convex = false)
+    {
+        ArgumentNullException.ThrowIfNull(mesh);
+        var indices = new int[mesh.Indices.Length];
+        for (var i = 0; i < indices.Length; i++) indices[i] = mesh.Indices[i];
+        SetMesh(mesh.Positions, indices, convex);
+    }
+
     /// <summary>True when the collider is the mesh's convex hull rather than its triangles.</summary>
     public bool Convex => _convex;
 

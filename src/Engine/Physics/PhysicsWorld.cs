@@ -132,6 +132,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     internal void RefreshMass(Rigidbody rb)
     {
         var body = rb.Native!;
+        if (rb.InertiaDiagonal is { } d)
+        {
+            var inertia = new JSymmetricMatrix(d.X, 0f, 0f, d.Y, 0f, d.Z);
+            body.SetMassInertia(inertia, rb.Mass, setAsInverse: false);
+            return;
+        }
         if (body.Shapes.Count == 0) return;
         body.SetMassInertia(rb.Mass);
     }

@@ -18,6 +18,7 @@ public sealed class Rigidbody : Component
     private bool _useGravity = true;
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
+    private Vector3? _inertia;
 
     internal JRigidBody? Native;
     internal int WorldIndex = -1;
@@ -35,6 +36,26 @@ public sealed class Rigidbody : Component
             if (!float.IsFinite(value) || value <= 0f)
                 throw new ArgumentOutOfRangeException(nameof(Mass), value, $"mass must be a positive number of kilograms, got {value}");
             _mass = value;
+            if (Native is not null) Runtime.Physics.RefreshMass(this);
+        }
+    }
+
+    /// <summary>
+    /// Principal moments of inertia (kg·m², body axes) to use instead of the ones worked out from the
+    /// colliders; null to work them out.
+    /// </summary>
+    public Vector3? InertiaDiagonal
+    {
+        get => _inertia;
+        set
+        {
+            if (value is { } d)
+            {
+                Collider.CheckPositive(d.X, nameof(InertiaDiagonal));
+                Collider.CheckPositive(d.Y, nameof(InertiaDiagonal));
+                Collider.CheckPositive(d.Z, nameof(InertiaDiagonal));
+            }
+            _inertia = value;
             if (Native is not null) Runtime.Physics.RefreshMass(this);
         }
     }
