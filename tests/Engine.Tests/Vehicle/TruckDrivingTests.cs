@@ -185,4 +185,36 @@ public class TruckDrivingTests
         }
         Assert.Equal(Drive(), Drive());
     }
+
+    [Fact]
+    public void In_tilt_mode_moving_the_pointer_right_steers_the_truck_right()
+    {
+        using var d = new DrivingFixture(truck: 6);
+        VehicleSettings.For(d.Runtime).SteeringMode = SteeringMode.Tilt;
+        d.Runtime.Input.SetMousePosition(new Vector2(640, 360));
+        d.Hold(Key.Up);
+        d.Seconds(3);
+        Assert.True(MathF.Abs(d.Body.Position.X) < 0.2f, "drove off line with the pointer centred");
+        d.Runtime.Input.SetMousePosition(new Vector2(1200, 360));
+        d.Seconds(3);
+        Assert.True(d.Body.Position.X > 3f, $"at x={d.Body.Position.X}");
+    }
+
+    [Fact]
+    public void A_spec_the_simulation_cannot_take_is_refused_by_name()
+    {
+        var e = Assert.Throws<ArgumentException>(() => new TruckSpec { Mass = -5f }.Validate());
+        Assert.Contains("Mass", e.Message);
+        e = Assert.Throws<ArgumentException>(() => new TruckSpec { TopSpeedKmh = float.NaN }.Validate());
+        Assert.Contains("TopSpeedKmh", e.Message);
+    }
+
+    [Fact]
+    public void The_catalogue_runs_from_slow_cheap_truck_1_to_fast_truck_7()
+    {
+        for (var n = 1; n < TruckCatalogue.Count; n++)
+            Assert.True(TruckCatalogue.Get(n + 1).TopSpeedKmh > TruckCatalogue.Get(n).TopSpeedKmh, $"truck {n + 1} is not faster than truck {n}");
+        for (var n = 1; n <= TruckCatalogue.Count; n++) TruckCatalogue.Get(n).Validate();
+        Assert.Throws<ArgumentOutOfRangeException>(() => TruckCatalogue.Get(8));
+    }
 }
