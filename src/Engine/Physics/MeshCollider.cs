@@ -21,11 +21,20 @@ public sealed class MeshCollider : Collider
     public MeshCollider(Vector3[] vertices, int[] indices, bool convex = false) => SetMesh(vertices, indices, convex);
 
     /// <summary>Makes a collider from a generated mesh's positions and triangles.</summary>
+    /// <remarks>
+    /// Drawn meshes wind their front faces clockwise (the engine's left-handed order); the triangle
+    /// collider wants them the other way round, so each triangle is reversed here.
+    /// </remarks>
     public MeshCollider(Rendering.Mesh mesh, bool convex = false)
     {
         ArgumentNullException.ThrowIfNull(mesh);
         var indices = new int[mesh.Indices.Length];
-        for (var i = 0; i < indices.Length; i++) indices[i] = mesh.Indices[i];
+        for (var i = 0; i + 2 < indices.Length; i += 3)
+        {
+            indices[i] = mesh.Indices[i];
+            indices[i + 1] = mesh.Indices[i + 2];
+            indices[i + 2] = mesh.Indices[i + 1];
+        }
         SetMesh(mesh.Positions, indices, convex);
     }
 
