@@ -3,16 +3,12 @@ using Truckline.Engine.Rendering;
 
 namespace Truckline.Content.Models;
 
-/// <summary>The truck body and wheel meshes, composed from parts with per-part colours.</summary>
+/// <summary>
+/// The truck body and wheel meshes, composed from parts with per-part colours. The body's origin is on the
+/// ground at the axles' zero point (front axle near +2.4 m, the rear tandem near -2 m).
+/// </summary>
 public static class TruckModel
 {
-    /// <summary>Wheel centres relative to the body origin (origin on the ground, centred between the axles).</summary>
-    public static readonly Vector3[] WheelPositions =
-    [
-        new(-1.1f, 0.5f, 2.3f), new(1.1f, 0.5f, 2.3f),
-        new(-1.1f, 0.5f, -1.6f), new(1.1f, 0.5f, -1.6f),
-        new(-1.1f, 0.5f, -2.7f), new(1.1f, 0.5f, -2.7f),
-    ];
 
     public static Mesh Body(Color cab, Color container)
     {

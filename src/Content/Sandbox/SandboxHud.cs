@@ -2,6 +2,7 @@ using Truckline.Engine;
 using Truckline.Engine.Input;
 using Truckline.Engine.Rendering;
 using Truckline.Engine.UI;
+using Truckline.Platform.Vehicle;
 
 namespace Truckline.Content.Sandbox;
 
@@ -10,7 +11,7 @@ public sealed class SandboxHud : Component
 {
     private int _shownSpeed = -1;
 
-    public SandboxTruck? Truck { get; set; }
+    public TruckController? Truck { get; set; }
 
     public UiText? SpeedText { get; set; }
 
@@ -43,7 +44,7 @@ public sealed class SandboxHud : Component
     {
         if (Runtime.Input.GetKeyDown(Key.Escape)) TogglePause();
         if (Truck is null || SpeedText is null) return;
-        var kmh = (int)MathF.Round(Truck.SpeedKmh);
+        var kmh = (int)MathF.Round(MathF.Abs(Truck.SpeedKmh));
         // Only rebuild the string when the number changes: no garbage per frame.
         if (kmh != _shownSpeed)
         {

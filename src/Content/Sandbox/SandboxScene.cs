@@ -1,9 +1,12 @@
 using System.Numerics;
 using Truckline.Content.Models;
+using Truckline.Content.Trucks;
 using Truckline.Engine;
 using Truckline.Engine.Audio;
 using Truckline.Engine.Rendering;
+using Truckline.Engine.Physics;
 using Truckline.Engine.UI;
+using Truckline.Platform.Vehicle;
 
 namespace Truckline.Content.Sandbox;
 
@@ -34,7 +37,7 @@ public static class SandboxScene
         var cam = rt.CreateObject("MainCamera");
         cam.AddComponent(new Camera { FieldOfView = 55f, NearPlane = 0.3f, FarPlane = 420f });
         cam.AddComponent(new AudioListener());
-        cam.AddComponent(new ChaseCamera { Target = truck.Transform });
+        cam.AddComponent(new ChaseCamera { Target = truck.Transform, LookHeight = 1.2f, Height = 4.6f });
 
         var snow = rt.CreateObject("Snow");
         var flakes = snow.AddComponent(new ParticleSystem
@@ -51,7 +54,7 @@ public static class SandboxScene
         var music = rt.CreateObject("Music");
         music.AddComponent(new AudioSource { Clip = SoundSynth.Music(0), Loop = true, IsMusic = true, Volume = 0.45f, PlayOnAwake = true });
 
-        BuildHud(rt, truck.GetComponent<SandboxTruck>()!, flakes);
+        BuildHud(rt, truck, flakes);
     }
 
     private static void BuildGround(GameRuntime rt, Transform parent)
@@ -61,14 +64,16 @@ public static class SandboxScene
         for (var j = -3; j < 3; j++)
         {
             var chunk = rt.CreateObject($"Ground {i},{j}", parent);
-            chunk.AddComponent(new MeshRenderer { Mesh = SandboxTerrain.Chunk(i * size, j * size, size, 20), IsStatic = true, CastShadows = false });
+            var mesh = SandboxTerrain.Chunk(i * size, j * size, size, 20);
+            chunk.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = true, CastShadows = false });
+            chunk.AddComponent(new MeshCollider(mesh));
         }
     }
 
     private static void BuildRoadAndRamps(GameRuntime rt, Transform parent)
     {
         var b = new MeshBuilder();
-        b.AddBox(MeshBuilder.At(new(0, 0.02f, 0)), new(9f, 0.04f, 190f), Color.White);
+        b.AddBox(MeshBuilder.At(new(0, -0.005f, 0)), new(9f, 0.04f, 190f), Color.White);
         var road = rt.CreateObject("Road", parent);
         road.AddComponent(new MeshRenderer
         {
@@ -78,9 +83,9 @@ public static class SandboxScene
             CastShadows = false,
         });
         b.Clear();
-        for (var z = -92f; z < 92f; z += 8f) b.AddBox(MeshBuilder.At(new(0, 0.05f, z)), new(0.25f, 0.02f, 3.5f), new Color(250, 204, 50));
-        b.AddBox(MeshBuilder.At(new(-4.2f, 0.05f, 0)), new(0.2f, 0.02f, 190f), Color.White);
-        b.AddBox(MeshBuilder.At(new(4.2f, 0.05f, 0)), new(0.2f, 0.02f, 190f), Color.White);
+        for (var z = -92f; z < 92f; z += 8f) b.AddBox(MeshBuilder.At(new(0, 0.02f, z)), new(0.25f, 0.01f, 3.5f), new Color(250, 204, 50));
+        b.AddBox(MeshBuilder.At(new(-4.2f, 0.02f, 0)), new(0.2f, 0.01f, 190f), Color.White);
+        b.AddBox(MeshBuilder.At(new(4.2f, 0.02f, 0)), new(0.2f, 0.01f, 190f), Color.White);
         rt.CreateObject("Road markings", parent).AddComponent(new MeshRenderer { Mesh = b.Build("markings"), IsStatic = true, CastShadows = false });
 
         var ramp = PropModels.Ramp(new Vector3(6f, 2.2f, 9f));
@@ -90,6 +95,7 @@ public static class SandboxScene
         {
             var r = rt.CreateObject($"Ramp {i + 1}", places[i], Transform.FromEuler(new(0, yaws[i], 0)), parent);
             r.AddComponent(new MeshRenderer { Mesh = ramp, IsStatic = true });
+            r.AddComponent(new MeshCollider(ramp));
         }
     }
 
@@ -119,6 +125,9 @@ public static class SandboxScene
             var y = SandboxTerrain.Height(x, z);
             var go = rt.CreateObject($"{kind} {placed}", new Vector3(x, y, z), Transform.FromEuler(new(0, random.Range(0f, 360f), 0)), props.Transform);
             go.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = true });
+            // Houses and crates are solid; trees and rocks are scenery the truck brushes past.
+            if (kind == "House") go.AddComponent(new BoxCollider { Size = new Vector3(6f, 3.2f, 5f), Center = new Vector3(0, 1.6f, 0) });
+            else if (kind == "Crate") go.AddComponent(new BoxCollider { Size = new Vector3(1.4f), Center = new Vector3(0, 0.7f, 0) });
             placed++;
         }
         // A few rings hang over the road for the truck to drive through.
@@ -127,29 +136,32 @@ public static class SandboxScene
                 .AddComponent(new MeshRenderer { Mesh = ring, IsStatic = true });
     }
 
-    private static GameObject BuildTruck(GameRuntime rt)
+    private static TruckController BuildTruck(GameRuntime rt)
     {
-        var truck = rt.CreateObject("Truck", new Vector3(0, 0, -60f), Quaternion.Identity);
-        truck.Tag = "Player";
-        truck.AddComponent(new MeshRenderer { Mesh = TruckModel.Body(Palette.CabRed, Palette.Container) });
+        // Truck 3 of the catalogue: the six-wheeled one the body model is drawn for.
+        var spec = TruckCatalogue.Get(3);
+        var truck = TruckBuilder.Build(rt, spec, new Vector3(0, 0, -60f), Quaternion.Identity, name: "Truck");
+        truck.GameObject.Tag = "Player";
+        var axleCentre = spec.GetAxlePositions().Average();
+        var body = rt.CreateObject("Body", truck.Transform);
+        body.Transform.LocalPosition = new Vector3(0, -TruckBuilder.RestHeight(spec), -axleCentre);
+        body.AddComponent(new MeshRenderer { Mesh = TruckModel.Body(Palette.CabRed, Palette.Container) });
         var wheelMesh = TruckModel.Wheel();
-        var wheels = new Transform[TruckModel.WheelPositions.Length];
-        for (var i = 0; i < wheels.Length; i++)
+        foreach (var w in truck.WheelVisuals!)
         {
-            var w = rt.CreateObject($"Wheel {i + 1}", truck.Transform);
-            w.Transform.LocalPosition = TruckModel.WheelPositions[i];
-            w.AddComponent(new MeshRenderer { Mesh = wheelMesh });
-            wheels[i] = w.Transform;
+            var tyre = rt.CreateObject("Tyre", w);
+            tyre.Transform.LocalScale = new Vector3(spec.WheelRadius / 0.5f);
+            tyre.AddComponent(new MeshRenderer { Mesh = wheelMesh });
         }
-        var engine = truck.AddComponent(new AudioSource { Clip = SoundSynth.EngineLoop(), Loop = true, Volume = 0.35f, PlayOnAwake = true });
-        truck.AddComponent(new SandboxTruck { Wheels = wheels, EngineSound = engine });
-        var lamp = rt.CreateObject("Roof lamp", truck.Transform);
+        var engine = truck.GameObject.AddComponent(new AudioSource { Clip = SoundSynth.EngineLoop(), Loop = true, Volume = 0.3f, PlayOnAwake = true });
+        truck.GameObject.AddComponent(new EngineNote { Truck = truck, Source = engine });
+        var lamp = rt.CreateObject("Roof lamp", body.Transform);
         lamp.Transform.LocalPosition = new Vector3(0, 3.1f, 2.95f);
         lamp.AddComponent(new Light { Type = LightType.Point, Color = new(255, 190, 60), Intensity = 0.8f, Range = 2.5f });
         return truck;
     }
 
-    private static void BuildHud(GameRuntime rt, SandboxTruck truck, ParticleSystem snow)
+    private static void BuildHud(GameRuntime rt, TruckController truck, ParticleSystem snow)
     {
         var canvas = rt.CreateObject("HUD");
         canvas.AddComponent(new UiCanvas());

@@ -278,6 +278,8 @@ internal sealed class GameHost : IDisposable
                 Rlgl.DrawRenderBatchActive();
                 img = Raylib.LoadImageFromScreen();
             }
+            // The frame's alpha channel is whatever blending left there; a picture of the screen is opaque.
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8);
             var ok = Raylib.ExportImage(img, full);
             Raylib.UnloadImage(img);
             if (ok) _runtime.Log.Info($"screenshot saved: {full}");

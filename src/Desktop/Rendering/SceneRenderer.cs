@@ -86,8 +86,9 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         SetUpView(camera, width, height, out var view, out var projection);
-        if (raw) Raylib.ClearBackground(ToRl(settings.Sky.Horizon));
-        else DrawSky(settings.Sky, width, height);
+        // The clear also resets depth: last frame's depth left in place makes everything shimmer.
+        Raylib.ClearBackground(ToRl(settings.Sky.Horizon));
+        if (!raw) DrawSky(settings.Sky, width, height);
 
         Raylib.BeginMode3D(new Camera3D(_camPos, _camPos + _camForward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection);
