@@ -168,6 +168,7 @@ internal sealed class GameHost : IDisposable
             var measured = frame > _options.WarmupFrames;
             _stats.Add(clock.Elapsed.TotalMilliseconds - frameStart, measured);
             if (measured) _framesMeasured++;
+            if (frame == 3) _runtime.Log.Info($"running: first frames took {clock.Elapsed.TotalMilliseconds:F0} ms");
             if (_options.Frames is { } n && frame >= n) break;
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart;

@@ -1,0 +1,62 @@
+using Truckline.Desktop.Hosting;
+
+namespace Truckline.Desktop.Tests.Hosting;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void Every_option_is_read()
+    {
+        var (o, error) = CommandLine.Parse([
+            "--data-dir", "saves", "--scene", "GamePlay", "--frames", "120", "--screenshot", "a.png",
+            "--screenshot-frame", "60", "--uncapped", "--seed", "-7", "--frame-times", "t.txt", "--warmup", "0",
+            "--props", "300", "--raw-loop",
+        ]);
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions
+        {
+            DataDirectory = "saves", Scene = "GamePlay", Frames = 120, ScreenshotPath = "a.png", ScreenshotFrame = 60,
+            Uncapped = true, Seed = -7, FrameTimesPath = "t.txt", WarmupFrames = 0, Props = 300, RawLoop = true,
+        }, o);
+    }
+
+    [Fact]
+    public void No_options_start_the_sandbox_capped_and_help_is_recognised()
+    {
+        var (o, _) = CommandLine.Parse([]);
+        Assert.Equal("Sandbox", o!.Scene);
+        Assert.False(o.Uncapped);
+        Assert.Null(o.Frames);
+        Assert.True(CommandLine.Parse(["--help"]).Options!.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("unknown option '--fast'", "--fast")]
+    [InlineData("unexpected argument 'Sandbox'", "Sandbox")]
+    [InlineData("--frames needs a number", "--frames")]
+    [InlineData("--frames needs a whole number, not 'ten'", "--frames", "ten")]
+    [InlineData("--frames must be at least 1, not 0", "--frames", "0")]
+    [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
+    [InlineData("--scene needs a value", "--scene", "--uncapped")]
+    [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--screenshot-frame needs --screenshot PATH", "--screenshot-frame", "5")]
+    [InlineData("--screenshot-frame 50 comes after the last frame (10)", "--frames", "10", "--screenshot", "x.png", "--screenshot-frame", "50")]
+    public void Bad_command_lines_get_one_clear_reason(string reason, params string[] args)
+    {
+        var (o, error) = CommandLine.Parse(args);
+        Assert.Null(o);
+        Assert.Equal(reason, error);
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData("", "", false)]
+    [InlineData(":0", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void A_display_is_needed_before_any_window_call(string? display, string? wayland, bool ok)
+    {
+        var message = CommandLine.CheckDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
+        if (ok) Assert.Null(message);
+        else Assert.Equal("no display: set DISPLAY or run under xvfb-run", message);
+    }
+}
