@@ -19,6 +19,7 @@ public static class CommandLine
           --warmup N                frames to leave out of --frame-times (default: 60)
           --props N                 props to scatter in the sandbox (benchmarks)
           --raw-loop                draw with plain Raylib calls instead of the game's renderer (benchmarks)
+          --autodrive               hold the throttle and a little steering (benchmarks)
         keys: F11 fullscreen, F12 screenshot, F3 frame-time read-out, Escape back
         """;
 
@@ -45,6 +46,9 @@ public static class CommandLine
                     break;
                 case "--raw-loop":
                     o = o with { RawLoop = true };
+                    break;
+                case "--autodrive":
+                    o = o with { AutoDrive = true };
                     break;
                 case "--data-dir" or "--scene" or "--screenshot" or "--frame-times":
                     var v = Value();

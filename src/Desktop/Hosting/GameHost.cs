@@ -42,6 +42,8 @@ internal sealed class GameHost : IDisposable
     private bool _showStats;
     private long _allocatedAtStart;
     private int _framesMeasured;
+    private double _stepMs, _drawMs, _presentMs, _presentStart;
+    private long _stepAllocated, _drawAllocated;
 
     private GameHost(LaunchOptions options, GameRuntime runtime, string dataDir)
     {
@@ -138,8 +140,17 @@ internal sealed class GameHost : IDisposable
             var direct = Raylib.GetScreenWidth() == VirtualWidth && Raylib.GetScreenHeight() == VirtualHeight;
             SetMouseMapping(direct);
             _input.Read(_runtime.Input);
+            if (_options.AutoDrive)
+            {
+                _runtime.Input.SetAxis(InputState.Vertical, 1f);
+                _runtime.Input.SetAxis(InputState.Horizontal, 0.35f);
+            }
+            var stepStart = clock.Elapsed.TotalMilliseconds;
+            var allocStep = GC.GetAllocatedBytesForCurrentThread();
             _runtime.Step(dt);
+            var allocDraw = GC.GetAllocatedBytesForCurrentThread();
             _audio.Update(_runtime);
+            var drawStart = clock.Elapsed.TotalMilliseconds;
 
             var wantShot = _options.ScreenshotPath is not null && frame == _options.ScreenshotFrame;
             var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -149,6 +160,7 @@ internal sealed class GameHost : IDisposable
                 DrawFrame();
                 if (wantShot) SaveScreenshot(_options.ScreenshotPath!, fromTarget: false);
                 if (f12) SaveScreenshot(NextScreenshotPath(), fromTarget: false);
+                _presentStart = clock.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
             }
             else
@@ -162,12 +174,26 @@ internal sealed class GameHost : IDisposable
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var d = Letterbox();
                 Raylib.DrawTexturePro(_target.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight), d, Vector2.Zero, 0, Raylib_cs.Color.White);
+                _presentStart = clock.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
             }
 
             var measured = frame > _options.WarmupFrames;
-            _stats.Add(clock.Elapsed.TotalMilliseconds - frameStart, measured);
-            if (measured) _framesMeasured++;
+            var frameEnd = clock.Elapsed.TotalMilliseconds;
+            if (measured)
+            {
+                var allocEnd = GC.GetAllocatedBytesForCurrentThread();
+                _stepAllocated += allocDraw - allocStep;
+                _drawAllocated += allocEnd - allocDraw;
+            }
+            _stats.Add(frameEnd - frameStart, measured);
+            if (measured)
+            {
+                _framesMeasured++;
+                _stepMs += drawStart - stepStart;
+                _drawMs += _presentStart - drawStart;
+                _presentMs += frameEnd - _presentStart;
+            }
             if (frame == 3) _runtime.Log.Info($"running: first frames took {clock.Elapsed.TotalMilliseconds:F0} ms");
             if (_options.Frames is { } n && frame >= n) break;
         }
@@ -296,8 +322,9 @@ internal sealed class GameHost : IDisposable
     {
         if (_options.FrameTimesPath is not { } path || _stats.All is not { } all) return;
         var rssKb = ReadStatus("VmHWM:");
+        var rssNowKb = ReadStatus("VmRSS:");
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"# frames {all.Count} allocated_bytes {allocatedBytes} peak_rss_kb {rssKb} draws {_scene.DrawCalls} tris {_scene.Triangles} particles {_scene.Particles} raw {_options.RawLoop}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"# frames {all.Count} allocated_bytes {allocatedBytes} step_allocated {_stepAllocated} draw_allocated {_drawAllocated} peak_rss_kb {rssKb} rss_kb {rssNowKb} draws {_scene.DrawCalls} tris {_scene.Triangles} particles {_scene.Particles} raw {_options.RawLoop} step_ms {_stepMs / Math.Max(1, _framesMeasured):F3} draw_ms {_drawMs / Math.Max(1, _framesMeasured):F3} present_ms {_presentMs / Math.Max(1, _framesMeasured):F3}\n");
         foreach (var ms in all) sb.Append(ms.ToString("F4", CultureInfo.InvariantCulture)).Append('\n');
         try
         {

@@ -33,6 +33,9 @@ public sealed record LaunchOptions
     /// <summary>Draw the scene's meshes with plain Raylib calls instead of our renderer (the benchmark's baseline).</summary>
     public bool RawLoop { get; init; }
 
+    /// <summary>Hold the throttle and a little steering, so a benchmark run tours the scene.</summary>
+    public bool AutoDrive { get; init; }
+
     /// <summary>Extra props in the sandbox (the benchmark's load).</summary>
     public int? Props { get; init; }
 }

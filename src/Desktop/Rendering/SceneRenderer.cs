@@ -18,36 +18,19 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
 
-    private readonly Shader _lit;
-    private Raylib_cs.Material _litMaterial;
+    private readonly LitProgram _textured = new(ShaderSource.LitFragment);
+    private readonly LitProgram _plain = new(ShaderSource.LitFragmentPlain);
     private Raylib_cs.Material _rawMaterial;
     private readonly ProceduralTextures _textures = new();
     private readonly ParticleRenderer _particles = new();
     private readonly StaticBatch _static = new();
     private readonly Dictionary<int, Mesh> _meshes = new();
-    private readonly int _sunDir, _sunColor, _skyAmb, _groundAmb, _viewPos, _fogDensity, _fogColor, _uvScale, _uvOffset, _emissive;
     private int _staticVersion = -1;
     private RenderWorld? _world;
     private Matrix4x4 _viewProjection;
     private Vector3 _camPos, _camRight, _camUp, _camForward;
 
-    public SceneRenderer()
-    {
-        _lit = Raylib.LoadShaderFromMemory(ShaderSource.LitVertex, ShaderSource.LitFragment);
-        _litMaterial = Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
-        _rawMaterial = Raylib.LoadMaterialDefault();
-        _sunDir = Loc("sunDir");
-        _sunColor = Loc("sunColor");
-        _skyAmb = Loc("skyAmbient");
-        _groundAmb = Loc("groundAmbient");
-        _viewPos = Loc("viewPos");
-        _fogDensity = Loc("fogDensity");
-        _fogColor = Loc("fogColor");
-        _uvScale = Loc("uvScale");
-        _uvOffset = Loc("uvOffset");
-        _emissive = Loc("emissive");
-    }
+    public SceneRenderer() => _rawMaterial = Raylib.LoadMaterialDefault();
 
     /// <summary>Draw calls, triangles and particles of the last frame (the F3 read-out).</summary>
     public int DrawCalls { get; private set; }
@@ -56,9 +39,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public int Particles => _particles.LastParticleCount;
 
-    public bool ShadersValid => Raylib.IsShaderValid(_lit) && _particles.IsValid;
-
-    private int Loc(string name) => Raylib.GetShaderLocation(_lit, name);
+    public bool ShadersValid => _textured.IsValid && _plain.IsValid && _particles.IsValid;
 
     /// <summary>
     /// Draws the scene into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.
@@ -93,11 +74,17 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginMode3D(new Camera3D(_camPos, _camPos + _camForward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(view);
-        if (!raw) SetFrameUniforms(settings);
+        if (!raw)
+        {
+            _textured.SetFrame(settings, _camPos);
+            _plain.SetFrame(settings, _camPos);
+        }
         var frustum = Frustum.From(_viewProjection);
 
-        foreach (var chunk in _static.Chunks)
+        var chunks = _static.Chunks;
+        for (var i = 0; i < chunks.Count; i++)
         {
+            var chunk = chunks[i];
             if (!frustum.Sees(chunk.Center, chunk.Radius)) continue;
             DrawMesh(chunk.Mesh, chunk.Look, Matrix4x4.Identity, raw);
         }
@@ -149,19 +136,7 @@ internal sealed class SceneRenderer : IDisposable
         _viewProjection = viewRow * Matrix4x4.Transpose(projRl);
     }
 
-    private void SetFrameUniforms(RenderSettings s)
-    {
-        var sun = s.SunDirection.LengthSquared() > 0 ? Vector3.Normalize(s.SunDirection) : -Vector3.UnitY;
-        Raylib.SetShaderValue(_lit, _sunDir, sun, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _sunColor, ToVec(s.SunColor) * s.SunIntensity, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _skyAmb, ToVec(s.AmbientSky), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _groundAmb, ToVec(s.AmbientGround), ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _viewPos, _camPos, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_lit, _fogDensity, s.FogDensity, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_lit, _fogColor, ToVec(s.FogColor), ShaderUniformDataType.Vec3);
-    }
-
-    private unsafe void DrawMesh(Mesh mesh, Material look, Matrix4x4 transform, bool raw)
+    private void DrawMesh(Mesh mesh, Material look, Matrix4x4 transform, bool raw)
     {
         DrawCalls++;
         Triangles += mesh.TriangleCount;
@@ -170,13 +145,8 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.DrawMesh(mesh, _rawMaterial, transform);
             return;
         }
-        var c = look.Color;
-        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Color = new Raylib_cs.Color(c.R, c.G, c.B, c.A);
-        _litMaterial.Maps[(int)MaterialMapIndex.Diffuse].Texture = _textures[look.Texture];
-        Raylib.SetShaderValue(_lit, _uvScale, look.UvScale, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _uvOffset, look.UvOffset, ShaderUniformDataType.Vec2);
-        Raylib.SetShaderValue(_lit, _emissive, ToVec(look.EmissiveColor) * look.Emissive, ShaderUniformDataType.Vec3);
-        Raylib.DrawMesh(mesh, _litMaterial, transform);
+        var program = look.Texture == TextureKind.None ? _plain : _textured;
+        program.Draw(mesh, look, _textures[look.Texture], transform);
     }
 
     private Mesh GpuMeshFor(Engine.Rendering.Mesh mesh)
@@ -286,7 +256,7 @@ internal sealed class SceneRenderer : IDisposable
 
     public static Raylib_cs.Color ToRl(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
-    private static Vector3 ToVec(EngineColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
+    internal static Vector3 ToVec(EngineColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f);
 
     public void Dispose()
     {
@@ -295,6 +265,7 @@ internal sealed class SceneRenderer : IDisposable
         _meshes.Clear();
         _particles.Dispose();
         _textures.Dispose();
-        Raylib.UnloadShader(_lit);
+        _textured.Dispose();
+        _plain.Dispose();
     }
 }

@@ -37,6 +37,17 @@ internal static class ShaderSource
         }
         """;
 
+    // Most surfaces are plain vertex colours: skipping the texture fetch saves work on every pixel.
+    public const string LitFragmentPlain = """
+        #version 330
+        in vec4 vColor; in vec2 vUv; in float vFog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main() {
+            finalColor = vec4(mix(fogColor, vColor.rgb, vFog), vColor.a);
+        }
+        """;
+
     // Particles live in a box that moves with its centre; each flake's place is worked out here from its
     // seed and the time, so the CPU does nothing per particle.
     public const string ParticleVertex = """

@@ -4,31 +4,27 @@ using Raylib_cs;
 namespace Truckline.Desktop.Ui;
 
 /// <summary>
-/// UTF-8 copies and measured widths of the strings the UI draws, so drawing text allocates nothing once a
-/// string has been seen. Keyed by the string object: the UI shows the same strings frame after frame.
+/// Turns the UI's strings into the zero-terminated UTF-8 Raylib reads, in a reused buffer, and measures
+/// them: nothing is allocated per string or per frame, whatever the texts change to.
 /// </summary>
 internal sealed class TextCache
 {
-    private readonly Dictionary<string, byte[]> _utf8 = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<(string, int, bool), float> _widths = new();
+    private byte[] _buffer = new byte[256];
 
-    public byte[] Utf8(string s)
+    /// <summary>The string as zero-terminated UTF-8; valid until the next call.</summary>
+    public ReadOnlySpan<byte> Utf8(string s)
     {
-        if (_utf8.TryGetValue(s, out var b)) return b;
-        if (_utf8.Count > 4096) _utf8.Clear();
-        b = new byte[Encoding.UTF8.GetByteCount(s) + 1];
-        Encoding.UTF8.GetBytes(s, b);
-        _utf8[s] = b;
-        return b;
+        var need = Encoding.UTF8.GetMaxByteCount(s.Length) + 1;
+        // Grows only for a longer string than any before: a one-off, not per frame.
+        if (need > _buffer.Length) _buffer = new byte[Math.Max(need, _buffer.Length * 2)];
+        var n = Encoding.UTF8.GetBytes(s, _buffer);
+        _buffer[n] = 0;
+        return _buffer.AsSpan(0, n + 1);
     }
 
-    public unsafe float Width(Font font, string s, int size, bool bold)
+    public static unsafe float Width(Font font, ReadOnlySpan<byte> utf8Zero, int size)
     {
-        if (_widths.TryGetValue((s, size, bold), out var w)) return w;
-        if (_widths.Count > 8192) _widths.Clear();
-        fixed (byte* p = Utf8(s)) w = Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size)).X;
-        _widths[(s, size, bold)] = w;
-        return w;
+        fixed (byte* p = utf8Zero) return Raylib.MeasureTextEx(font, (sbyte*)p, size, Spacing(size)).X;
     }
 
     public static float Spacing(int size) => size / 24f;

@@ -30,6 +30,7 @@ internal sealed class UiRenderer : IDisposable
 
     public bool ShaderValid => Raylib.IsShaderValid(_rounded);
 
+
     public void Draw(GameRuntime runtime)
     {
         var canvases = runtime.Ui.Canvases;
@@ -109,7 +110,7 @@ internal sealed class UiRenderer : IDisposable
         }
         if (!hasLabel) return;
         var font = _fonts.Get(b.FontSize, true);
-        var textW = _text.Width(font, b.Label, b.FontSize, true);
+        var textW = TextCache.Width(font, _text.Utf8(b.Label), b.FontSize);
         var iconSize = b.Icon != UiIcon.None ? b.FontSize * 1.05f : 0f;
         var gap = iconSize > 0 ? b.FontSize * 0.4f : 0f;
         var x0 = content.X + (content.Width - (iconSize + gap + textW)) / 2;
@@ -134,7 +135,7 @@ internal sealed class UiRenderer : IDisposable
     public unsafe void DrawText(string text, ScreenRect r, int size, bool bold, UiTextAlign align, EngineColor color, float shadow, EngineColor shadowColor)
     {
         if (text.Length == 0) return;
-        fixed (byte* p = _text.Utf8(text)) DrawTextUtf8(p, text, r, size, bold, align, color, shadow, shadowColor);
+        fixed (byte* p = _text.Utf8(text)) DrawTextUtf8(p, r, size, bold, align, color, shadow, shadowColor);
     }
 
     /// <summary>Text from a caller's UTF-8 buffer (changing read-outs that are not worth caching).</summary>
@@ -149,11 +150,11 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private unsafe void DrawTextUtf8(byte* p, string key, ScreenRect r, int size, bool bold, UiTextAlign align, EngineColor color, float shadow, EngineColor shadowColor)
+    private unsafe void DrawTextUtf8(byte* p, ScreenRect r, int size, bool bold, UiTextAlign align, EngineColor color, float shadow, EngineColor shadowColor)
     {
         EndShapes();
         var font = _fonts.Get(size, bold);
-        var w = _text.Width(font, key, size, bold);
+        var w = Raylib.MeasureTextEx(font, (sbyte*)p, size, TextCache.Spacing(size)).X;
         var x = align switch
         {
             UiTextAlign.Left => r.X,

@@ -10,13 +10,13 @@ public class CommandLineTests
         var (o, error) = CommandLine.Parse([
             "--data-dir", "saves", "--scene", "GamePlay", "--frames", "120", "--screenshot", "a.png",
             "--screenshot-frame", "60", "--uncapped", "--seed", "-7", "--frame-times", "t.txt", "--warmup", "0",
-            "--props", "300", "--raw-loop",
+            "--props", "300", "--raw-loop", "--autodrive",
         ]);
         Assert.Null(error);
         Assert.Equal(new LaunchOptions
         {
             DataDirectory = "saves", Scene = "GamePlay", Frames = 120, ScreenshotPath = "a.png", ScreenshotFrame = 60,
-            Uncapped = true, Seed = -7, FrameTimesPath = "t.txt", WarmupFrames = 0, Props = 300, RawLoop = true,
+            Uncapped = true, Seed = -7, FrameTimesPath = "t.txt", WarmupFrames = 0, Props = 300, RawLoop = true, AutoDrive = true,
         }, o);
     }
 
