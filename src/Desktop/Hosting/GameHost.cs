@@ -27,6 +27,13 @@ internal sealed class GameHost : IDisposable
     public const int VirtualWidth = 1280;
     public const int VirtualHeight = 720;
 
+    /// <summary>Saved setting: frames per second the window is held to (0 = no cap).</summary>
+    public const string FpsCapKey = "graphics.fpsCap";
+
+    /// <summary>Saved settings: paths of the regular and bold TTF fonts (empty = ask fontconfig).</summary>
+    public const string FontKey = "ui.font";
+    public const string BoldFontKey = "ui.font.bold";
+
     private readonly LaunchOptions _options;
     private readonly GameRuntime _runtime;
     private readonly string _dataDir;
@@ -107,10 +114,11 @@ internal sealed class GameHost : IDisposable
         }
         Raylib.SetWindowMinSize(320, 180);
         Raylib.SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, not quit.
-        Raylib.SetTargetFPS(_options.Uncapped ? 0 : 60);
+        // The cap is a saved setting (0 = none); --uncapped overrides it for benchmarks.
+        Raylib.SetTargetFPS(_options.Uncapped ? 0 : Math.Max(0, _runtime.Prefs.GetInt(FpsCapKey, 60)));
 
         _scene = new SceneRenderer();
-        _fonts = new FontLibrary(_runtime.Prefs.GetString("ui.font", ""), _runtime.Prefs.GetString("ui.font.bold", ""), _runtime.Log.Info);
+        _fonts = new FontLibrary(_runtime.Prefs.GetString(FontKey, ""), _runtime.Prefs.GetString(BoldFontKey, ""), _runtime.Log.Info);
         _ui = new UiRenderer(_fonts);
         _audio = new AudioOutput(_runtime.Log);
         if (!_scene.ShadersValid || !_ui.ShaderValid) _runtime.Log.Warning("a shader did not compile; some things may not draw");

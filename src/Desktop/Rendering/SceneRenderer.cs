@@ -68,7 +68,7 @@ internal sealed class SceneRenderer : IDisposable
 
         SetUpView(camera, width, height, out var view, out var projection);
         // The clear also resets depth: last frame's depth left in place makes everything shimmer.
-        Raylib.ClearBackground(ToRl(settings.Sky.Horizon));
+        Raylib.ClearBackground(ToRl(raw ? settings.Sky.Horizon : settings.Sky.Bottom));
         if (!raw) DrawSky(settings.Sky, width, height);
 
         Raylib.BeginMode3D(new Camera3D(_camPos, _camPos + _camForward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
@@ -103,7 +103,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         Flush();
 
-        if (!raw) DrawBlobShadows(renderers);
+        if (!raw && settings.Shadows) DrawBlobShadows(renderers);
         DrawCalls += _particles.Draw(world.ParticleSystems, _camPos, _camRight, _camUp, (float)runtime.Time.UnscaledTime, settings.FogDensity, raw, _rawMaterial);
         if (!raw) DrawGlows(world.Lights);
         Raylib.EndMode3D();
@@ -155,7 +155,8 @@ internal sealed class SceneRenderer : IDisposable
         return gpu;
     }
 
-    // A horizon line from projecting a far point straight ahead, then two vertical gradients.
+    // A horizon line from projecting a far point straight ahead, then vertical gradients above it and a
+    // short band below; the ground covers the rest, which the clear has already filled with the bottom colour.
     private void DrawSky(SkyMaterial sky, int width, int height)
     {
         var flat = new Vector3(_camForward.X, 0, _camForward.Z);
@@ -163,9 +164,10 @@ internal sealed class SceneRenderer : IDisposable
         var horizon = WorldToScreen(_camPos + flat * 10000f, width, height)?.Y ?? (_camForward.Y > 0 ? height : 0);
         var hy = (int)Math.Clamp(horizon, -1, height + 1);
         var band = height / 5;
-        Raylib.DrawRectangleGradientV(0, 0, width, Math.Max(0, hy - band), ToRl(sky.Top), ToRl(EngineColor.Lerp(sky.Top, sky.Horizon, 0.75f)));
-        if (hy > 0) Raylib.DrawRectangleGradientV(0, Math.Max(0, hy - band), width, Math.Min(band, hy), ToRl(EngineColor.Lerp(sky.Top, sky.Horizon, 0.75f)), ToRl(sky.Horizon));
-        if (hy < height) Raylib.DrawRectangleGradientV(0, Math.Max(0, hy), width, height - Math.Max(0, hy), ToRl(sky.Horizon), ToRl(sky.Bottom));
+        var upper = EngineColor.Lerp(sky.Top, sky.Horizon, 0.75f);
+        if (hy - band > 0) Raylib.DrawRectangleGradientV(0, 0, width, hy - band, ToRl(sky.Top), ToRl(upper));
+        if (hy > 0) Raylib.DrawRectangleGradientV(0, Math.Max(0, hy - band), width, Math.Min(band, hy), ToRl(upper), ToRl(sky.Horizon));
+        if (hy < height) Raylib.DrawRectangleGradientV(0, Math.Max(0, hy), width, Math.Min(band, height - Math.Max(0, hy)), ToRl(sky.Horizon), ToRl(sky.Bottom));
         Rlgl.DrawRenderBatchActive();
     }
 
