@@ -155,6 +155,13 @@ public static class SandboxScene
         }
         var engine = truck.GameObject.AddComponent(new AudioSource { Clip = SoundSynth.EngineLoop(), Loop = true, Volume = 0.3f, PlayOnAwake = true });
         truck.GameObject.AddComponent(new EngineNote { Truck = truck, Source = engine });
+        // A little diesel smoke over the exhaust stacks.
+        foreach (var side in new[] { -1.05f, 1.05f })
+        {
+            var stack = rt.CreateObject("Exhaust", body.Transform);
+            stack.Transform.LocalPosition = new Vector3(side, 4.3f, 1.35f);
+            stack.AddComponent(new ParticleSystem { Kind = ParticleKind.Smoke, MaxParticles = 40, EmissionRate = 20, Lifetime = 2, Area = new Vector3(0.8f, 2.2f, 0.8f), Size = 0.12f, Color = new Color(120, 120, 126, 200) });
+        }
         var lamp = rt.CreateObject("Roof lamp", body.Transform);
         lamp.Transform.LocalPosition = new Vector3(0, 3.1f, 2.95f);
         lamp.AddComponent(new Light { Type = LightType.Point, Color = new(255, 190, 60), Intensity = 0.8f, Range = 2.5f });

@@ -38,7 +38,7 @@ public class SandboxSceneTests
         var rt = run.Runtime;
         Assert.NotNull(rt.Rendering.ActiveCamera);
         Assert.True(rt.Audio.IsListening);
-        var snow = Assert.Single(rt.Rendering.ParticleSystems);
+        var snow = Assert.Single(rt.Rendering.ParticleSystems, p => p.Kind == ParticleKind.Snow);
         Assert.Equal(2000, snow.AliveCount);
         Assert.True(rt.Rendering.Renderers.Count(r => r.IsStatic) > 40);
 
