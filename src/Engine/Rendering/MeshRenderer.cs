@@ -9,7 +9,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// Scenery that never moves: the host merges static renderers into a few large batches when the scene
-    /// loads. Moving a static object afterwards does not move its drawing.
+    /// loads. Moving a static object afterwards does not move its drawing, and showing, hiding or destroying
+    /// one re-merges every batch (tens of milliseconds), so things that come and go should not be static.
     /// </summary>
     public bool IsStatic { get; set; }
 
