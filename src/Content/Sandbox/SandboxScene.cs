@@ -1,4 +1,5 @@
 using System.Numerics;
+using Truckline.Content.Audio;
 using Truckline.Content.Models;
 using Truckline.Content.Trucks;
 using Truckline.Engine;
@@ -52,7 +53,7 @@ public static class SandboxScene
         });
 
         var music = rt.CreateObject("Music");
-        music.AddComponent(new AudioSource { Clip = SoundSynth.Music(0), Loop = true, IsMusic = true, Volume = 0.45f, PlayOnAwake = true });
+        music.AddComponent(new AudioSource { Clip = SoundBank.Music(0), Loop = true, IsMusic = true, Volume = 0.45f, PlayOnAwake = true });
 
         BuildHud(rt, truck, flakes);
     }
@@ -153,7 +154,7 @@ public static class SandboxScene
             tyre.Transform.LocalScale = new Vector3(spec.WheelRadius / 0.5f);
             tyre.AddComponent(new MeshRenderer { Mesh = wheelMesh });
         }
-        var engine = truck.GameObject.AddComponent(new AudioSource { Clip = SoundSynth.EngineLoop(), Loop = true, Volume = 0.3f, PlayOnAwake = true });
+        var engine = truck.GameObject.AddComponent(new AudioSource { Clip = SoundBank.EngineLoop, Loop = true, Volume = 0.3f, PlayOnAwake = true });
         truck.GameObject.AddComponent(new EngineNote { Truck = truck, Source = engine });
         // A little diesel smoke over the exhaust stacks.
         foreach (var side in new[] { -1.05f, 1.05f })

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Truckline.Content.Audio;
 using Truckline.Engine;
 using Truckline.Engine.Audio;
 using Truckline.Engine.Diagnostics;
@@ -42,7 +43,7 @@ internal sealed class AudioOutput : IDisposable
     public bool Ready { get; }
 
     /// <summary>The click that UI buttons make.</summary>
-    public AudioClip ClickClip { get; } = SoundSynth.Click();
+    public AudioClip ClickClip => SoundBank.Click;
 
     public void Update(GameRuntime runtime)
     {

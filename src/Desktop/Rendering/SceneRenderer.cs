@@ -59,6 +59,7 @@ internal sealed class SceneRenderer : IDisposable
             _staticVersion = world.StaticVersion;
             _static.Rebuild(world.Renderers);
             _particles.Prune(world.ParticleSystems);
+            PruneMeshes(world.Renderers);
         }
         if (camera is null)
         {
@@ -147,6 +148,19 @@ internal sealed class SceneRenderer : IDisposable
         }
         var program = look.Texture == TextureKind.None ? _plain : _textured;
         program.Draw(mesh, look, _textures[look.Texture], transform);
+    }
+
+    // A scene change leaves the last scene's meshes behind: free the ones nothing draws any more.
+    private void PruneMeshes(IReadOnlyList<MeshRenderer> renderers)
+    {
+        var live = new HashSet<int>();
+        for (var i = 0; i < renderers.Count; i++)
+            if (renderers[i].Mesh is { } m) live.Add(m.Id);
+        foreach (var id in _meshes.Keys.Where(id => !live.Contains(id)).ToList())
+        {
+            Raylib.UnloadMesh(_meshes[id]);
+            _meshes.Remove(id);
+        }
     }
 
     private Mesh GpuMeshFor(Engine.Rendering.Mesh mesh)

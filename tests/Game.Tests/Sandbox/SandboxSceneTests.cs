@@ -56,4 +56,16 @@ public class SandboxSceneTests
         run.Step();
         Assert.Equal(0f, rt.Time.TimeScale);
     }
+
+    [Fact]
+    public void Reloading_the_sandbox_reuses_its_clips_instead_of_making_new_ones()
+    {
+        using var run = Boot(props: 10);
+        var first = run.Runtime.FindObjectOfType<Truckline.Engine.Audio.AudioSource>()!.Clip;
+        run.Runtime.Scenes.LoadScene(SceneCatalog.Sandbox);
+        run.Step();
+        var clips = new List<Truckline.Engine.Audio.AudioSource>();
+        run.Runtime.FindObjectsOfType(clips);
+        Assert.Contains(clips, s => ReferenceEquals(s.Clip, first));
+    }
 }
