@@ -65,7 +65,9 @@ public static class SandboxScene
         for (var j = -3; j < 3; j++)
         {
             var chunk = rt.CreateObject($"Ground {i},{j}", parent);
-            var mesh = SandboxTerrain.Chunk(i * size, j * size, size, 20);
+            // The driving area gets 5 m cells; the distant hills, softened by fog, do with 10 m.
+            var near = i is -1 or 0 && j is -1 or 0;
+            var mesh = SandboxTerrain.Chunk(i * size, j * size, size, near ? 20 : 10);
             chunk.AddComponent(new MeshRenderer { Mesh = mesh, IsStatic = true, CastShadows = false });
             chunk.AddComponent(new MeshCollider(mesh));
         }
