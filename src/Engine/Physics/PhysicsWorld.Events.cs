@@ -27,38 +27,73 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct PendingEvent(EventKind Kind, Collider? A, Collider? B, Vector3 Point, Vector3 Normal, float Value, Joint? Joint);
 
-    /// <summary>Trigger pairs are found by exact overlap after each step, which also sees bodies that fell asleep inside.</summary>
+    /// <summary>
+    /// Trigger pairs are found by exact overlap after each step, which also sees bodies that fell asleep
+    /// inside. A pair of a static trigger and a sleeping body cannot change, so it carries over; only
+    /// awake bodies are tested against static triggers, and triggers on bodies test everything near them.
+    /// </summary>
     private void UpdateTriggers()
     {
         (_inside, _insideNow) = (_insideNow, _inside);
         _insideNow.Clear();
+        // _inside now holds last step's pairs.
+        foreach (var pair in _inside)
+            if (pair.Trigger.OwnsBody && !pair.Other.Body!.IsActive && pair.Trigger.IsInWorld && pair.Other.IsInWorld)
+                _insideNow.Add(pair);
+
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
+            if (trigger.OwnsBody) continue;
             var tb = trigger.Body!;
-            var triggerStatic = tb.MotionType == MotionType.Static;
-            foreach (var shape in trigger.Shapes)
-            {
-                _candidates.Clear();
-                _world.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
-                foreach (var proxy in _candidates)
-                {
-                    if (proxy is not RigidBodyShape other || !_byShape.TryGetValue(other.ShapeId, out var oc)) continue;
-                    if (oc == trigger || oc.IsTrigger) continue;
-                    var ob = other.RigidBody;
-                    if (ob == tb || (triggerStatic && ob.MotionType == MotionType.Static)) continue;
-                    if (_insideNow.Contains((trigger, oc))) continue;
-                    if (NarrowPhase.Overlap(shape, other, tb.Orientation, ob.Orientation, tb.Position, ob.Position))
-                        _insideNow.Add((trigger, oc));
-                }
-            }
+            foreach (var shape in trigger.Shapes) FindOverlaps(shape, tb, trigger);
         }
-        // _inside holds last step's pairs (swapped above).
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i].Native!;
+            if (!body.IsActive) continue;
+            foreach (var shape in body.Shapes) FindStaticTriggers(shape, body);
+        }
+
         foreach (var pair in _insideNow)
             if (!_inside.Contains(pair)) _events.Add(new PendingEvent(EventKind.TriggerEnter, pair.Trigger, pair.Other, default, default, 0f, null));
         foreach (var pair in _inside)
             if (!_insideNow.Contains(pair)) _events.Add(new PendingEvent(EventKind.TriggerExit, pair.Trigger, pair.Other, default, default, 0f, null));
         _inside.Clear();
+    }
+
+    /// <summary>Solid colliders overlapping a trigger that rides on a body.</summary>
+    private void FindOverlaps(RigidBodyShape shape, JRigidBody tb, Collider trigger)
+    {
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape other || other.RigidBody == tb || IsTriggerShape(other)) continue;
+            if (!_byShape.TryGetValue(other.ShapeId, out var oc) || _insideNow.Contains((trigger, oc))) continue;
+            var ob = other.RigidBody;
+            if (NarrowPhase.Overlap(shape, other, tb.Orientation, ob.Orientation, tb.Position, ob.Position))
+                _insideNow.Add((trigger, oc));
+        }
+    }
+
+    /// <summary>Static triggers overlapping one shape of an awake body.</summary>
+    private void FindStaticTriggers(RigidBodyShape shape, JRigidBody body)
+    {
+        if (IsTriggerShape(shape)) return;
+        Collider? own = null;
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape t || t.RigidBody.Tag is not Collider { IsTrigger: true } trigger) continue;
+            own ??= _byShape[shape.ShapeId];
+            if (_insideNow.Contains((trigger, own))) continue;
+            var tb = t.RigidBody;
+            if (NarrowPhase.Overlap(t, shape, tb.Orientation, body.Orientation, tb.Position, body.Position))
+                _insideNow.Add((trigger, own));
+        }
     }
 
     /// <summary>A collider leaving the world drops its pairs without callbacks.</summary>

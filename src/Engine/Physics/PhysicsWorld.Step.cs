@@ -18,6 +18,16 @@ public sealed partial class PhysicsWorld
         CheckJoints(dt);
     }
 
+    /// <summary>
+    /// Steps only <see cref="BeforeStep"/> and Jitter itself, skipping transform sync, triggers, joints and
+    /// callbacks. For measuring what the adapter costs on top of Jitter; games use <see cref="Step"/>.
+    /// </summary>
+    public void StepSimulationOnly(float dt)
+    {
+        BeforeStep?.Invoke(dt);
+        _world.Step(dt, multiThread: false);
+    }
+
     private void PushTransforms(float dt)
     {
         for (var i = 0; i < _bodies.Count; i++)
@@ -29,7 +39,8 @@ public sealed partial class PhysicsWorld
             {
                 body.Position = t.Position;
                 body.Orientation = t.Rotation;
-                if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+                // Awake, so trigger checks see the move (kinematic bodies too).
+                body.SetActivationState(true);
                 rb.SyncedVersion = t.Version;
             }
             if (body.MotionType == MotionType.Dynamic)

@@ -217,6 +217,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         {
             c.TriggerIndex = _triggers.Count;
             _triggers.Add(c);
+            if (owner is not null) owner.TriggerColliders++;
         }
     }
 
@@ -238,6 +239,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Update);
             if (c.Attached is { Native: not null } owner) RefreshMass(owner);
         }
+        if (c.IsTrigger && c.Attached is { } rb) rb.TriggerColliders--;
         c.Shapes.Clear();
         c.Body = null;
         c.Attached = null;
@@ -254,16 +256,16 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     /// <summary>Bodies asleep on a collider that goes away must fall, not hover.</summary>
     private void WakeAround(Collider c)
     {
-        foreach (var shape in c.Shapes)
-        {
-            _wakeCandidates.Clear();
-            var box = shape.WorldBoundingBox;
-            box.Min -= new JVector(0.1f);
-            box.Max += new JVector(0.1f);
-            _world.DynamicTree.Query(_wakeCandidates, box);
-            foreach (var p in _wakeCandidates)
-                if (p is RigidBodyShape s && s.RigidBody != c.Body && s.RigidBody.MotionType == MotionType.Dynamic) s.RigidBody.SetActivationState(true);
-        }
+        if (c.Shapes.Count == 0) return;
+        // One query over all the shapes' bounds: a terrain has thousands of them.
+        var box = c.Shapes[0].WorldBoundingBox;
+        foreach (var shape in c.Shapes) JBoundingBox.CreateMerged(box, shape.WorldBoundingBox, out box);
+        box.Min -= new JVector(0.1f);
+        box.Max += new JVector(0.1f);
+        _wakeCandidates.Clear();
+        _world.DynamicTree.Query(_wakeCandidates, box);
+        foreach (var p in _wakeCandidates)
+            if (p is RigidBodyShape s && s.RigidBody != c.Body && s.RigidBody.MotionType == MotionType.Dynamic) s.RigidBody.SetActivationState(true);
         _wakeCandidates.Clear();
     }
 
@@ -311,8 +313,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         list.RemoveAt(last);
     }
 
-    private bool IsTriggerProxy(IDynamicTreeProxy p) =>
-        p is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && c.IsTrigger;
+    private bool IsTriggerProxy(IDynamicTreeProxy p) => p is RigidBodyShape s && IsTriggerShape(s);
+
+    /// <summary>Cheap first: a static collider owns its body (the tag), and most bodies carry no trigger.</summary>
+    private bool IsTriggerShape(RigidBodyShape s) => s.RigidBody.Tag switch
+    {
+        Collider c => c.IsTrigger,
+        Rigidbody { TriggerColliders: > 0 } => _byShape.TryGetValue(s.ShapeId, out var c) && c.IsTrigger,
+        _ => false,
+    };
 
     /// <summary>Triggers never make contacts; their overlaps are found after the step instead.</summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>

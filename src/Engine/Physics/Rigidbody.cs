@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
     internal JRigidBody? Native;
     internal int WorldIndex = -1;
     internal int SyncedVersion = -1;
+    internal int TriggerColliders;
     internal Vector3 PendingForce;
     internal Vector3 PendingImpulse;
     internal Vector3 PendingAngularImpulse;
@@ -197,6 +198,7 @@ public sealed class Rigidbody : Component
     {
         Native = null;
         WorldIndex = SyncedVersion = -1;
+        TriggerColliders = 0;
         PendingForce = PendingImpulse = PendingAngularImpulse = Vector3.Zero;
     }
 
