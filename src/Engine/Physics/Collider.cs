@@ -27,6 +27,7 @@ public abstract class Collider : Component
     internal int TriggerIndex = -1;
     internal int SyncedVersion = -1;
     internal int Id;
+    internal Transform? CachedTransform;
     internal Vector3 BuiltScale;
     internal Vector3 RelativePosition;
     internal Quaternion RelativeRotation = Quaternion.Identity;
@@ -83,6 +84,7 @@ public abstract class Collider : Component
         Attached = null;
         OwnsBody = false;
         WorldIndex = TriggerIndex = SyncedVersion = -1;
+        CachedTransform = null;
     }
 
     internal static void CheckFinite(Vector3 v, string what)

@@ -9,7 +9,12 @@ namespace Truckline.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private const int LinearTriggerScan = 128;
+
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<(RigidBodyShape Shape, Collider Trigger)> _staticTriggerShapes = new();
+    private JBoundingBox[] _staticTriggerBoxes = [];
+    private bool _staticTriggersDirty;
     private readonly List<PendingEvent> _events = new();
     private readonly Dictionary<(Collider, Collider), int> _contacts = new();
     private readonly Collision _collisionA = new();
@@ -49,6 +54,7 @@ public sealed partial class PhysicsWorld
             foreach (var shape in trigger.Shapes) FindOverlaps(shape, tb, trigger);
         }
 
+        if (_staticTriggersDirty) CollectStaticTriggers();
         for (var i = 0; i < _bodies.Count; i++)
         {
             var body = _bodies[i].Native!;
@@ -82,19 +88,49 @@ public sealed partial class PhysicsWorld
     private void FindStaticTriggers(RigidBodyShape shape, JRigidBody body)
     {
         if (IsTriggerShape(shape)) return;
+        var box = shape.WorldBoundingBox;
         Collider? own = null;
-        _candidates.Clear();
-        _world.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
-        foreach (var proxy in _candidates)
+        if (_staticTriggerShapes.Count <= LinearTriggerScan)
         {
-            if (proxy is not RigidBodyShape t || t.RigidBody.Tag is not Collider { IsTrigger: true } trigger) continue;
-            own ??= _byShape[shape.ShapeId];
-            if (_insideNow.Contains((trigger, own))) continue;
-            var tb = t.RigidBody;
-            if (NarrowPhase.Overlap(t, shape, tb.Orientation, body.Orientation, tb.Position, body.Position))
-                _insideNow.Add((trigger, own));
+            // A level's few dozen zones: comparing boxes beats a tree query that wades through terrain triangles.
+            var boxes = _staticTriggerBoxes;
+            for (var i = 0; i < _staticTriggerShapes.Count; i++)
+            {
+                if (!Overlaps(box, boxes[i])) continue;
+                var (t, trigger) = _staticTriggerShapes[i];
+                TestStaticTrigger(t, trigger, shape, body, ref own);
+            }
+            return;
         }
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        foreach (var proxy in _candidates)
+            if (proxy is RigidBodyShape t && t.RigidBody.Tag is Collider { IsTrigger: true } trigger)
+                TestStaticTrigger(t, trigger, shape, body, ref own);
     }
+
+    private void CollectStaticTriggers()
+    {
+        _staticTriggersDirty = false;
+        _staticTriggerShapes.Clear();
+        foreach (var trigger in _triggers)
+            if (trigger.OwnsBody)
+                foreach (var shape in trigger.Shapes) _staticTriggerShapes.Add((shape, trigger));
+        if (_staticTriggerBoxes.Length < _staticTriggerShapes.Count) _staticTriggerBoxes = new JBoundingBox[_staticTriggerShapes.Count * 2];
+        for (var i = 0; i < _staticTriggerShapes.Count; i++) _staticTriggerBoxes[i] = _staticTriggerShapes[i].Shape.WorldBoundingBox;
+    }
+
+    private void TestStaticTrigger(RigidBodyShape t, Collider trigger, RigidBodyShape shape, JRigidBody body, ref Collider? own)
+    {
+        own ??= _byShape[shape.ShapeId];
+        if (_insideNow.Contains((trigger, own))) return;
+        var tb = t.RigidBody;
+        if (NarrowPhase.Overlap(t, shape, tb.Orientation, body.Orientation, tb.Position, body.Position))
+            _insideNow.Add((trigger, own));
+    }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>A collider leaving the world drops its pairs without callbacks.</summary>
     private void ForgetPairs(Collider c)

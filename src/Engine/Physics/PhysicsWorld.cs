@@ -88,6 +88,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
         rb.Native = body;
+        rb.CachedTransform = t;
         rb.SyncedVersion = t.Version;
         rb.WorldIndex = _bodies.Count;
         _bodies.Add(rb);
@@ -210,6 +211,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         if (owner is null) body.MotionType = MotionType.Static;
         else RefreshMass(owner);
 
+        c.CachedTransform = t;
         c.SyncedVersion = t.Version;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
@@ -217,6 +219,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         {
             c.TriggerIndex = _triggers.Count;
             _triggers.Add(c);
+            _staticTriggersDirty = true;
             if (owner is not null) owner.TriggerColliders++;
         }
     }
@@ -250,6 +253,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         {
             SwapRemove(_triggers, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
             c.TriggerIndex = -1;
+            _staticTriggersDirty = true;
         }
     }
 

@@ -24,6 +24,8 @@ public sealed class Rigidbody : Component
     internal int WorldIndex = -1;
     internal int SyncedVersion = -1;
     internal int TriggerColliders;
+    internal Transform? CachedTransform;
+    internal bool HasPending;
     internal Vector3 PendingForce;
     internal Vector3 PendingImpulse;
     internal Vector3 PendingAngularImpulse;
@@ -153,6 +155,7 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         Collider.CheckFinite(force, nameof(force));
+        HasPending = true;
         switch (mode)
         {
             case ForceMode.Force: PendingForce += force; break;
@@ -166,6 +169,7 @@ public sealed class Rigidbody : Component
     public void AddTorqueImpulse(Vector3 torqueImpulse)
     {
         Collider.CheckFinite(torqueImpulse, nameof(torqueImpulse));
+        HasPending = true;
         PendingAngularImpulse += torqueImpulse;
     }
 
@@ -200,6 +204,8 @@ public sealed class Rigidbody : Component
         WorldIndex = SyncedVersion = -1;
         TriggerColliders = 0;
         PendingForce = PendingImpulse = PendingAngularImpulse = Vector3.Zero;
+        HasPending = false;
+        CachedTransform = null;
     }
 
     internal void ApplyStartState(JRigidBody body)
