@@ -26,6 +26,7 @@ public sealed class Rigidbody : Component
     internal int TriggerColliders;
     internal Transform? CachedTransform;
     internal bool HasPending;
+    internal int ExplosionMark;
     internal Vector3 PendingForce;
     internal Vector3 PendingImpulse;
     internal Vector3 PendingAngularImpulse;
