@@ -84,6 +84,7 @@ public abstract class Collider : Component
         Attached = null;
         OwnsBody = false;
         WorldIndex = TriggerIndex = SyncedVersion = -1;
+        Id = 0;
         CachedTransform = null;
     }
 

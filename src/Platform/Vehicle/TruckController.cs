@@ -24,7 +24,7 @@ public sealed class TruckController : Component
     /// <summary>The chassis floor sits this far below the centre of mass; the wheel rays start there.</summary>
     public const float FloorBelowCentre = 0.3f;
 
-    private readonly TruckInputMapper _mapper = new();
+    private TruckInputMapper _mapper = new();
     private Wheel[] _wheels = [];
     private Rigidbody? _rb;
     private VehicleSettings? _settings;
@@ -165,6 +165,8 @@ public sealed class TruckController : Component
         var propMass = s.PropMass;
         _rayFilter = c => c.AttachedRigidbody is not { } other || (other != self && (other.IsKinematic || other.Mass >= propMass));
     }
+
+    protected override void OnCloned(Component original) => _mapper = new TruckInputMapper();
 
     protected override void OnEnable()
     {

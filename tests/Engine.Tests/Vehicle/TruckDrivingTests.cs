@@ -86,6 +86,7 @@ public class TruckDrivingTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(3)]
     [InlineData(7)]
     public void A_20_degree_ramp_taken_at_speed_does_not_flip_the_truck(int truck)
     {
@@ -216,5 +217,35 @@ public class TruckDrivingTests
             Assert.True(TruckCatalogue.Get(n + 1).TopSpeedKmh > TruckCatalogue.Get(n).TopSpeedKmh, $"truck {n + 1} is not faster than truck {n}");
         for (var n = 1; n <= TruckCatalogue.Count; n++) TruckCatalogue.Get(n).Validate();
         Assert.Throws<ArgumentOutOfRangeException>(() => TruckCatalogue.Get(8));
+    }
+
+    [Theory]
+    [InlineData(0f, 34f, 34f)]   // at rest: the spec's full lock
+    [InlineData(30f, 12f, 19f)]  // town speed: about half
+    [InlineData(60f, 2.5f, 5.5f)] // highway: a few degrees
+    public void Steering_lock_narrows_with_speed(float kmh, float min, float max)
+    {
+        using var d = new DrivingFixture(truck: 4);
+        d.Hold(Key.Up);
+        if (kmh > 0f) Assert.True(d.RunUntilSpeed(kmh, 40));
+        d.Hold(Key.Up, kmh > 0f); // keep rolling, or stand
+        d.Hold(Key.Right);
+        d.Seconds(0.6f); // 60°/s is enough to reach any lock
+        Assert.InRange(d.Truck.SteerAngle, min, max);
+    }
+
+    [Fact]
+    public void A_copied_truck_drives_on_its_own()
+    {
+        using var d = new DrivingFixture(truck: 2);
+        var copy = d.Runtime.Instantiate(d.Truck, new Vector3(10, TruckBuilder.RestHeight(d.Truck.Spec), 0), Quaternion.Identity);
+        d.Seconds(1);
+        d.Hold(Key.Up);
+        d.Seconds(3);
+        Assert.True(copy.Transform.Position.Z > 5f && d.Body.Position.Z > 5f, "both read the same pedals and should both move");
+        Assert.Equal(10f, copy.Transform.Position.X, 0.2f);
+        Assert.Equal(0f, d.Body.Position.X, 0.2f);
+        Assert.NotSame(d.Truck.WheelVisuals![0], copy.WheelVisuals![0]);
+        Assert.True(copy.WheelVisuals![0].IsChildOf(copy.Transform));
     }
 }
