@@ -8,6 +8,7 @@ public sealed class Collision
     /// <summary>The other object's collider.</summary>
     public Collider Collider { get; internal set; } = null!;
 
+    /// <summary>The other collider's object.</summary>
     public GameObject GameObject => Collider.GameObject;
 
     /// <summary>The other collider's body, or null when it is static.</summary>

@@ -50,6 +50,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     /// <summary>The Jitter world, for engine-level systems that need raw access (the vehicle's wheel rays).</summary>
     public World Native => _world;
 
+    /// <summary>Gravity in m/s², (0, -9.81, 0) unless changed.</summary>
     public Vector3 Gravity
     {
         get => _world.Gravity;
@@ -67,6 +68,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     void IFixedStepSystem.FixedStep(float dt) => Step(dt);
 
+    /// <summary>Frees the Jitter world; the runtime does this when it is disposed.</summary>
     public void Dispose()
     {
         _runtime.AfterFixedStep -= DeliverEvents;

@@ -101,6 +101,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls the body (default true).</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -142,6 +143,7 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the body (its centre of mass is the object's pivot).</summary>
     public Vector3 Position => Native is null ? Transform.Position : Native.Position;
 
+    /// <summary>World rotation of the body.</summary>
     public Quaternion Rotation => Native is null ? Transform.Rotation : Native.Orientation;
 
     /// <summary>True while the simulation has put the body to sleep (at rest).</summary>
@@ -150,6 +152,7 @@ public sealed class Rigidbody : Component
     /// <summary>The Jitter body behind this component, for engine-level systems (the vehicle); null when out of the world.</summary>
     public JRigidBody? NativeBody => Native;
 
+    /// <summary>Wakes a sleeping body so it simulates again.</summary>
     public void WakeUp() => Native?.SetActivationState(true);
 
     /// <summary>Adds a force (or impulse, see <paramref name="mode"/>) at the centre of mass; it acts in the next physics step.</summary>

@@ -74,6 +74,7 @@ public sealed class TruckController : Component
     /// <summary>The input used in the last step.</summary>
     public TruckInput LastInput => _input;
 
+    /// <summary>Wheels of this truck (4 or 6).</summary>
     public int WheelCount => _wheels.Length;
 
     /// <summary>Wheels touching the ground in the last step.</summary>
@@ -87,6 +88,7 @@ public sealed class TruckController : Component
         }
     }
 
+    /// <summary>Whether wheel <paramref name="wheel"/> (in wheel order) touched the ground in the last step.</summary>
     public bool IsGrounded(int wheel) => _wheels[wheel].Grounded;
 
     /// <summary>Where the chassis box's centre sits relative to the pivot (the centre of mass) for <paramref name="spec"/>.</summary>
