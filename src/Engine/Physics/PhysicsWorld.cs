@@ -27,7 +27,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private readonly List<Joint> _joints = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _scratchColliders = new();
-    private readonly List<IDynamicTreeProxy> _wakeCandidates = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private int _nextColliderId;
@@ -230,7 +229,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     {
         if (!c.IsInWorld) return;
         ForgetPairs(c);
-        WakeAround(c);
         foreach (var s in c.Shapes) _byShape.Remove(s.ShapeId);
         var body = c.Body!;
         if (c.OwnsBody)
@@ -257,22 +255,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             c.TriggerIndex = -1;
             _staticTriggersDirty = true;
         }
-    }
-
-    /// <summary>Bodies asleep on a collider that goes away must fall, not hover.</summary>
-    private void WakeAround(Collider c)
-    {
-        if (c.Shapes.Count == 0) return;
-        // One query over all the shapes' bounds: a terrain has thousands of them.
-        var box = c.Shapes[0].WorldBoundingBox;
-        foreach (var shape in c.Shapes) JBoundingBox.CreateMerged(box, shape.WorldBoundingBox, out box);
-        box.Min -= new JVector(0.1f);
-        box.Max += new JVector(0.1f);
-        _wakeCandidates.Clear();
-        _world.DynamicTree.Query(_wakeCandidates, box);
-        foreach (var p in _wakeCandidates)
-            if (p is RigidBodyShape s && s.RigidBody != c.Body && s.RigidBody.MotionType == MotionType.Dynamic) s.RigidBody.SetActivationState(true);
-        _wakeCandidates.Clear();
     }
 
     /// <summary>Takes a collider out and puts it back: its shape, trigger flag or owner changed.</summary>
