@@ -13,6 +13,8 @@ internal static class PhysicsSteadyStateCheck
     {
         using var level = new LevelWorld();
         level.Frames(1200);
+        // Same inputs, same state, whatever the process: compare this line between runs.
+        Console.WriteLine($"state hash after 20 s of driving: {StateHash(level):x16}");
         const int frames = 3600;
         var times = new double[frames];
         var entersBefore = level.Zones.Enters;
@@ -37,31 +39,57 @@ internal static class PhysicsSteadyStateCheck
         return 0;
     }
 
+    private static ulong StateHash(LevelWorld level)
+    {
+        var hash = 14695981039346656037UL;
+        void Mix(float f)
+        {
+            hash ^= BitConverter.SingleToUInt32Bits(f);
+            hash *= 1099511628211UL;
+        }
+        foreach (var go in level.Runtime.Objects)
+        {
+            if (go.GetComponent<Truckline.Engine.Physics.Rigidbody>() is not { } rb) continue;
+            var p = rb.Position;
+            var q = rb.Rotation;
+            var v = rb.Velocity;
+            Mix(p.X); Mix(p.Y); Mix(p.Z); Mix(q.X); Mix(q.Y); Mix(q.Z); Mix(q.W); Mix(v.X); Mix(v.Y); Mix(v.Z);
+        }
+        return hash;
+    }
+
     private static void CompareWithJitter(LevelWorld level)
     {
-        // Steps alternate between the two, each timed on its own, so both see the same scene and a
-        // background hiccup lands on one step rather than a whole block; medians shrug off the rest.
-        const int pairs = 10_000;
-        var jitter = new double[pairs];
-        var ours = new double[pairs];
+        // Steps rotate between Jitter's own step, our adapter's step and a whole engine frame, each timed
+        // on its own, so all three see the same scene and a background hiccup lands on one step rather
+        // than a whole block; medians and low percentiles shrug off the rest. (Callbacks gathered by the
+        // adapter's step go out with the next frame.)
+        const int rounds = 10_000;
+        var jitter = new double[rounds];
+        var adapter = new double[rounds];
+        var frame = new double[rounds];
         var tick = 1e6 / Stopwatch.Frequency;
-        for (var i = 0; i < pairs; i++)
+        for (var i = 0; i < rounds; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
             level.Physics.StepSimulationOnly(1f / 60f);
             var t1 = Stopwatch.GetTimestamp();
-            level.Runtime.Step(1f / 60f);
+            level.Physics.Step(1f / 60f);
             var t2 = Stopwatch.GetTimestamp();
+            level.Runtime.Step(1f / 60f);
+            var t3 = Stopwatch.GetTimestamp();
             jitter[i] = (t1 - t0) * tick;
-            ours[i] = (t2 - t1) * tick;
+            adapter[i] = (t2 - t1) * tick;
+            frame[i] = (t3 - t2) * tick;
         }
-        var jitterMean = jitter.Average();
-        var oursMean = ours.Average();
+        var means = (jitter.Average(), adapter.Average(), frame.Average());
         Array.Sort(jitter);
-        Array.Sort(ours);
-        string Spread(double[] a) => $"p10 {a[pairs / 10]:0.0} p50 {a[pairs / 2]:0.0} p90 {a[pairs * 9 / 10]:0.0} p99 {a[pairs * 99 / 100]:0.0} max {a[^1]:0.0}";
-        Console.WriteLine($"  Jitter step: {Spread(jitter)}");
-        Console.WriteLine($"  whole frame: {Spread(ours)}");
-        Console.WriteLine($"alternating single steps x{pairs}: Jitter step median {jitter[pairs / 2]:0.0} us (mean {jitterMean:0.0}), whole frame median {ours[pairs / 2]:0.0} us (mean {oursMean:0.0}); ratio of medians {ours[pairs / 2] / jitter[pairs / 2]:0.000}, of means {oursMean / jitterMean:0.000}");
+        Array.Sort(adapter);
+        Array.Sort(frame);
+        string Spread(double[] a) => $"p10 {a[rounds / 10]:0.0}  p50 {a[rounds / 2]:0.0}  p90 {a[rounds * 9 / 10]:0.0}  p99 {a[rounds * 99 / 100]:0.0}  max {a[^1]:0.0}";
+        Console.WriteLine($"  Jitter step    (us): {Spread(jitter)}  mean {means.Item1:0.0}");
+        Console.WriteLine($"  adapter step   (us): {Spread(adapter)}  mean {means.Item2:0.0}");
+        Console.WriteLine($"  whole frame    (us): {Spread(frame)}  mean {means.Item3:0.0}");
+        Console.WriteLine($"adapter / Jitter: p10 {adapter[rounds / 10] / jitter[rounds / 10]:0.000}  p50 {adapter[rounds / 2] / jitter[rounds / 2]:0.000}  mean {means.Item2 / means.Item1:0.000}; frame / Jitter: p10 {frame[rounds / 10] / jitter[rounds / 10]:0.000}  p50 {frame[rounds / 2] / jitter[rounds / 2]:0.000}  mean {means.Item3 / means.Item1:0.000}");
     }
 }

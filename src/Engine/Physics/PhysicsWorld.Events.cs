@@ -55,10 +55,11 @@ public sealed partial class PhysicsWorld
         }
 
         if (_staticTriggersDirty) CollectStaticTriggers();
-        for (var i = 0; i < _bodies.Count; i++)
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
         {
-            var body = _bodies[i].Native!;
-            if (!body.IsActive) continue;
+            var body = active[i];
+            if (body.Tag is not Rigidbody) continue;
             foreach (var shape in body.Shapes) FindStaticTriggers(shape, body);
         }
 

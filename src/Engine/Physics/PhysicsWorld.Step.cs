@@ -117,11 +117,12 @@ public sealed partial class PhysicsWorld
 
     private void PullTransforms()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        // Jitter keeps its awake bodies first, so sleeping props cost nothing here.
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
         {
-            var rb = _bodies[i];
-            var body = rb.Native!;
-            if (body.MotionType == MotionType.Static || !body.IsActive) continue;
+            var body = active[i];
+            if (body.Tag is not Rigidbody rb || body.MotionType == MotionType.Static) continue;
             var t = rb.CachedTransform!;
             t.SetPositionAndRotation(body.Position, body.Orientation);
             rb.SyncedVersion = t.Version;
