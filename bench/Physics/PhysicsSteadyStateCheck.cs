@@ -15,6 +15,8 @@ internal static class PhysicsSteadyStateCheck
         level.Frames(1200);
         // Same inputs, same state, whatever the process: compare this line between runs.
         Console.WriteLine($"state hash after 20 s of driving: {StateHash(level):x16}");
+        // Crates still sliding on the slopes for the first minutes; later everything but the truck sleeps.
+        CompareWithJitter(level, "while crates settle (first 30 s)", 600);
         const int frames = 3600;
         var times = new double[frames];
         var entersBefore = level.Zones.Enters;
@@ -35,7 +37,7 @@ internal static class PhysicsSteadyStateCheck
         Console.WriteLine($"allocated: {bytes} B in {frames} frames ({(double)bytes / frames:0.0} B/frame), gen0 collections: {GC.CollectionCount(0) - gen0}");
         Console.WriteLine($"truck: {level.Truck.SpeedKmh:0.0} km/h, {level.Truck.GroundedWheels}/{level.Truck.WheelCount} wheels down, at {level.Truck.Transform.Position}, distance from centre {new System.Numerics.Vector2(level.Truck.Transform.Position.X, level.Truck.Transform.Position.Z).Length():0.0} m");
         Console.WriteLine($"zone enters during the measured minute: {level.Zones.Enters - entersBefore}, exits total {level.Zones.Exits}");
-        CompareWithJitter(level);
+        CompareWithJitter(level, "settled (next 8 min)", 10_000);
         return 0;
     }
 
@@ -58,13 +60,12 @@ internal static class PhysicsSteadyStateCheck
         return hash;
     }
 
-    private static void CompareWithJitter(LevelWorld level)
+    private static void CompareWithJitter(LevelWorld level, string phase, int rounds)
     {
         // Steps rotate between Jitter's own step, our adapter's step and a whole engine frame, each timed
         // on its own, so all three see the same scene and a background hiccup lands on one step rather
         // than a whole block; medians and low percentiles shrug off the rest. (Callbacks gathered by the
         // adapter's step go out with the next frame.)
-        const int rounds = 10_000;
         var jitter = new double[rounds];
         var adapter = new double[rounds];
         var frame = new double[rounds];
@@ -87,6 +88,7 @@ internal static class PhysicsSteadyStateCheck
         Array.Sort(adapter);
         Array.Sort(frame);
         string Spread(double[] a) => $"p10 {a[rounds / 10]:0.0}  p50 {a[rounds / 2]:0.0}  p90 {a[rounds * 9 / 10]:0.0}  p99 {a[rounds * 99 / 100]:0.0}  max {a[^1]:0.0}";
+        Console.WriteLine($"{phase}, {rounds} steps of each, active bodies now {level.Physics.Native.RigidBodies.ActiveCount}:");
         Console.WriteLine($"  Jitter step    (us): {Spread(jitter)}  mean {means.Item1:0.0}");
         Console.WriteLine($"  adapter step   (us): {Spread(adapter)}  mean {means.Item2:0.0}");
         Console.WriteLine($"  whole frame    (us): {Spread(frame)}  mean {means.Item3:0.0}");
