@@ -35,6 +35,10 @@ public abstract class Collider : Component
     /// <summary>
     /// A trigger reports enter and exit instead of colliding. May be switched while the game runs.
     /// </summary>
+    /// <remarks>
+    /// Pairs are a trigger and a solid collider (two triggers do not report each other), and two static
+    /// colliders never pair. A collider switched off or destroyed leaves its pairs without an exit.
+    /// </remarks>
     public bool IsTrigger
     {
         get => _isTrigger;

@@ -3,6 +3,7 @@ using System.Numerics;
 namespace Truckline.Engine.Physics;
 
 /// <summary>What a collision-enter callback is told about the contact.</summary>
+/// <remarks>The world reuses one instance for the next contact: copy what you need to keep.</remarks>
 public sealed class Collision
 {
     /// <summary>The other object's collider.</summary>
