@@ -1,8 +1,14 @@
 using BenchmarkDotNet.Running;
+using Truckline.Bench.Physics;
 
 namespace Truckline.Bench;
 
 internal static class Program
 {
-    private static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    private static int Main(string[] args)
+    {
+        if (args.Length > 0 && args[0] == "--physics-steady-state") return PhysicsSteadyStateCheck.Run();
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
 }
