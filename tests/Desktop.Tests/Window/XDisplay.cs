@@ -19,26 +19,23 @@ public sealed class XDisplay : IDisposable
             return;
         }
         if (MissingReason is not null) return;
-        for (var n = 90; n < 200; n++)
+        // -displayfd lets Xvfb pick a free display number itself and report it once it is ready.
+        var psi = new ProcessStartInfo("Xvfb", ["-displayfd", "1", "-screen", "0", "1600x900x24", "-nolisten", "tcp"])
         {
-            if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo("Xvfb", [$":{n}", "-screen", "0", "1600x900x24", "-nolisten", "tcp"])
-            {
-                RedirectStandardError = true,
-                RedirectStandardOutput = true,
-                UseShellExecute = false,
-            };
-            var p = Process.Start(psi)!;
-            p.BeginErrorReadLine();
-            p.BeginOutputReadLine();
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (DateTime.UtcNow < deadline && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (p.HasExited) continue;
-            _xvfb = p;
-            Name = $":{n}";
-            return;
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        var p = Process.Start(psi)!;
+        p.BeginErrorReadLine();
+        var line = p.StandardOutput.ReadLineAsync();
+        if (!line.Wait(TimeSpan.FromSeconds(15)) || line.Result is not { } number || !int.TryParse(number.Trim(), out _))
+        {
+            if (!p.HasExited) p.Kill();
+            throw new InvalidOperationException("Xvfb did not start (no display number reported within 15 s)");
         }
-        throw new InvalidOperationException("could not start Xvfb on any display from :90 to :199");
+        _xvfb = p;
+        Name = $":{number.Trim()}";
     }
 
     /// <summary>The DISPLAY value to give the game.</summary>
