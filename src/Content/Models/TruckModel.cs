@@ -39,6 +39,15 @@ public static class TruckModel
         b.AddBox(MeshBuilder.At(new(0, 2.0f, -0.1f)), new(2.56f, 0.35f, 1.2f), cab);
         b.AddBox(MeshBuilder.At(new(0, 2.25f, -4.02f)), new(2.3f, 2.4f, 0.05f), container.Scaled(0.9f));
         b.AddBox(MeshBuilder.At(new(0, 2.25f, -4.05f)), new(0.05f, 2.4f, 0.05f), new Color(80, 80, 90));
+        // Rear doors: lock bars, hinges, a red and white reflector strip and an under-run bar.
+        foreach (var x in new[] { -0.35f, 0.35f })
+            b.AddBox(MeshBuilder.At(new(x, 2.2f, -4.09f)), new(0.06f, 2.1f, 0.05f), new Color(90, 92, 100));
+        foreach (var x in new[] { -1.12f, 1.12f })
+        foreach (var y in new[] { 1.4f, 2.25f, 3.1f })
+            b.AddBox(MeshBuilder.At(new(x, y, -4.09f)), new(0.12f, 0.18f, 0.06f), new Color(80, 82, 90));
+        for (var i = 0; i < 8; i++)
+            b.AddBox(MeshBuilder.At(new(-1.05f + i * 0.3f, 1.18f, -4.08f)), new(0.3f, 0.1f, 0.04f), i % 2 == 0 ? new Color(220, 40, 40) : Color.White);
+        b.AddBox(MeshBuilder.At(new(0, 0.62f, -4.0f)), new(2.3f, 0.14f, 0.14f), new Color(40, 40, 46));
         // Tail lights and mud flaps.
         b.AddBox(MeshBuilder.At(new(-1.05f, 1.0f, -4.08f)), new(0.3f, 0.16f, 0.05f), new Color(230, 30, 30));
         b.AddBox(MeshBuilder.At(new(1.05f, 1.0f, -4.08f)), new(0.3f, 0.16f, 0.05f), new Color(230, 30, 30));
