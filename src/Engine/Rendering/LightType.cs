@@ -1,0 +1,8 @@
+namespace Truckline.Engine.Rendering;
+
+public enum LightType
+{
+    Directional,
+    Point,
+    Spot,
+}

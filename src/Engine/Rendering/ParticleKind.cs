@@ -1,0 +1,10 @@
+namespace Truckline.Engine.Rendering;
+
+public enum ParticleKind
+{
+    Snow,
+    Rain,
+    Dust,
+    Sparks,
+    Smoke,
+}

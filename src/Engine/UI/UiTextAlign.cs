@@ -1,0 +1,8 @@
+namespace Truckline.Engine.UI;
+
+public enum UiTextAlign
+{
+    Left,
+    Center,
+    Right,
+}
