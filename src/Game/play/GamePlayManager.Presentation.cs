@@ -1,24 +1,47 @@
+using Truckline.Engine.Audio;
+
 namespace Truckline.Game.Play;
 
 public sealed partial class GamePlayManager
 {
-    /// <summary>The success screen's cash line.</summary>
-    public string completionTextValue { get; private set; } = "";
+    /// <summary>Tag of the menus' background-music object, which survives into the level.</summary>
+    public const string MusicTag = "Music";
 
-    /// <summary>The rewarded-ad message line.</summary>
-    public string rewardTextValue { get; private set; } = "";
+    /// <summary>Plays the next of the first three music tracks.</summary>
+    public void toggleMusic()
+    {
+        musicSource?.Stop();
+        AudioClip? clip = null;
+        if (musicTemp < music.Length) clip = music[musicTemp];
+        else Runtime.Log.Once(Engine.Diagnostics.LogLevel.Warning, "gameplay-music", $"the level has {music.Length} music tracks; track {musicTemp} is silent");
+        musicTemp++;
+        if (musicSource is not null)
+        {
+            musicSource.Clip = clip;
+            musicSource.Play();
+        }
+        if (musicTemp >= 3) musicTemp = 0;
+    }
 
-    private void SetCompletionText(string text) => completionTextValue = text;
+    private void SetCompletionText(string text)
+    {
+        if (completionText is not null) completionText.Text = text;
+    }
 
-    private void SetRewardText(string text) => rewardTextValue = text;
+    private void SetRewardText(string text)
+    {
+        if (rewardText is not null) rewardText.Text = text;
+    }
 
-    private void PlayClick() { }
+    private void PlayClick() => BtnSound?.Play();
 
-    private void SetListener(bool on) { }
+    // A pause silences the scene through its listener; the sources keep playing underneath.
+    private void SetListener(bool on)
+    {
+        if (listener is not null) listener.Enabled = on;
+    }
 
-    private void StopMenuMusic() { }
-
-    public void toggleMusic() { musicTemp = (musicTemp + 1) % 3; }
+    private void StopMenuMusic() => Runtime.FindWithTag(MusicTag)?.GetComponent<AudioSource>()?.Stop();
 
     private void OnCarReset() { }
 }

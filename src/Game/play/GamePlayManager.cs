@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Numerics;
 using Truckline.Engine;
 using Truckline.Engine.App;
+using Truckline.Engine.Audio;
+using Truckline.Engine.UI;
 using Truckline.Game.Services;
 using Truckline.Game.State;
 using Truckline.Game.World;
@@ -37,11 +39,19 @@ public sealed partial class GamePlayManager : Component
     public GameObject? doubleBtn;
     public LevelManager? lm;
     public Timer? time;
+    public UiText? rewardText;
     public GameObject? nextBtn;
     public GameObject[] finalCam = [];
     public GameObject? changeControlsBtn;
+    public UiImage? steeringBtn;
+    public UiImage? ButtonBtn;
     public GameObject? damageTxt;
     public GameObject? damageTxtPOS;
+    public AudioSource? BtnSound;
+    public AudioSource? musicSource;
+    public AudioSource? chimeSound;
+    public AudioListener? listener;
+    public UiText? completionText;
     public GameObject? loading;
     public bool oneTimeCheck;
     public bool twoTimeCheck;
@@ -50,6 +60,7 @@ public sealed partial class GamePlayManager : Component
     public int startCount = 1;
     public bool reverseCheck;
     public bool steeringCheck;
+    public AudioClip[] music = [];
     public int musicTemp;
 
     private Action? _gameOver;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Truckline.Engine;
 using Truckline.Engine.Routines;
+using Truckline.Engine.UI;
 using Truckline.Game.State;
 
 namespace Truckline.Game.Play;
@@ -22,6 +23,7 @@ public sealed class Timer : Component
     public bool stop;
     public float minutes;
     public float seconds;
+    public UiText? text;
 
     /// <summary>The clock as last written (what <c>text</c> shows).</summary>
     public string clockText { get; private set; } = "";
@@ -87,6 +89,7 @@ public sealed class Timer : Component
     private void WriteText()
     {
         clockText = format(minutes, seconds);
+        if (text is not null) text.Text = clockText;
     }
 
     private static string[] BuildClockTexts()

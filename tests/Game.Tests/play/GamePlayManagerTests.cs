@@ -63,7 +63,7 @@ public class GamePlayManagerTests : PlayTestBase
     [Theory]
     [InlineData(7, 100f, 250f, "Cash Rewarded: 150")]
     [InlineData(18, 0f, 225f, "Cash Rewarded: 225")]
-    [InlineData(31, 40f, 40f, "")] // no row: pays 0, the line keeps what the scene had
+    [InlineData(31, 40f, 40f, "scene text")] // no row: pays 0, the line keeps what the scene had
     public void Success_pays_the_levels_cash_once_and_writes_the_cash_line(int level, float before, float after, string line)
     {
         Runtime.Prefs.SetFloat("currency", before);
@@ -75,7 +75,7 @@ public class GamePlayManagerTests : PlayTestBase
         Step();
 
         Assert.Equal(after, Cash);
-        Assert.Equal(line, Scene.Gpm.completionTextValue);
+        Assert.Equal(line, Scene.Gpm.completionText!.Text);
         Assert.Equal(level + 1, GameConstants.activeLevel);
         Assert.True(Succeeded);
         Assert.True(GameConstants.isLevelComplete);

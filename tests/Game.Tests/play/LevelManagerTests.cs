@@ -75,7 +75,8 @@ public class LevelManagerTests : PlayTestBase
         GameConstants.activeMode = mode;
         Boot();
         for (var i = 0; i < Scene.Weather.Length; i++) Assert.Equal(i == weather, Scene.Weather[i].ActiveSelf);
-        Assert.Equal(sky, Scene.Lm.appliedSky);
+        Assert.Same(Scene.Skies[sky], Scene.Settings.Sky);
+        Assert.Equal(Scene.Skies[sky].Horizon, Scene.Settings.FogColor);
     }
 
     [Fact]

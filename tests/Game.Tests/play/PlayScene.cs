@@ -1,5 +1,8 @@
 using System.Numerics;
 using Truckline.Engine;
+using Truckline.Engine.Audio;
+using Truckline.Engine.Rendering;
+using Truckline.Engine.UI;
 using Truckline.Game.Play;
 using Truckline.Game.World;
 using Timer = Truckline.Game.Play.Timer;
@@ -22,6 +25,9 @@ public sealed class PlayScene
     public GameObject[] Weather { get; private set; } = [];
     public GameObject SecondCam { get; private set; } = null!;
     public int Builds { get; private set; }
+    public SkyMaterial[] Skies { get; } = [new() { Top = new Color(1, 1, 1) }, new() { Top = new Color(2, 2, 2) }, new() { Top = new Color(3, 3, 3) }];
+    public RenderSettings Settings { get; private set; } = null!;
+    public AudioClip[] Tracks { get; } = [AudioClip.FromSamples("t0", [0f]), AudioClip.FromSamples("t1", [0f]), AudioClip.FromSamples("t2", [0f])];
 
     /// <summary>Set before a build to put the loader into test mode with these values.</summary>
     public (int Level, int Character, int Mode)? TestMode { get; set; }
@@ -64,7 +70,14 @@ public sealed class PlayScene
             nextBtn = rt.CreateObject("nextBtn", ui.Transform),
             loading = Off(rt, "loading", ui.Transform),
             mainCam = rt.CreateObject("mainCam"),
+            completionText = rt.CreateObject("completionText", ui.Transform).AddComponent(new UiText { Text = "scene text" }),
+            rewardText = rt.CreateObject("rewardText", ui.Transform).AddComponent(new UiText()),
+            BtnSound = rt.CreateObject("click").AddComponent(new AudioSource { Clip = AudioClip.FromSamples("c", [0f]) }),
+            musicSource = rt.CreateObject("music").AddComponent(new AudioSource { Loop = true }),
+            listener = rt.CreateObject("listener").AddComponent(new AudioListener()),
+            music = Tracks,
         });
+        Settings = rt.CreateObject("render").AddComponent(new RenderSettings());
         Timer = rt.CreateObject("Timer").AddComponent(new Timer());
         Gpm.time = Timer;
 
@@ -98,6 +111,7 @@ public sealed class PlayScene
             levels = Levels,
             startingPoints = Starts,
             weather = Weather,
+            weather2 = Skies,
         });
         if (TestMode is { } t)
         {
