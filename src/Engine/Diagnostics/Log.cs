@@ -39,7 +39,12 @@ public sealed class Log
         var line = $"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} {LevelName(level)} {message}";
         lock (_gate)
         {
-            foreach (var sink in _sinks) sink.Write(level, line);
+            foreach (var sink in _sinks)
+            {
+                // A broken sink must not take the game down with it, nor starve the other sinks.
+                try { sink.Write(level, line); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException) { }
+            }
         }
     }
 

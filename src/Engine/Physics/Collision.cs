@@ -10,8 +10,14 @@ public sealed class Collision
 
     public GameObject GameObject => Collider.GameObject;
 
+    /// <summary>The other collider's body, or null when it is static.</summary>
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+
     /// <summary>A world-space contact point.</summary>
     public Vector3 Point { get; internal set; }
+
+    /// <summary>Contact normal, pointing from the other collider toward the receiver.</summary>
+    public Vector3 Normal { get; internal set; }
 
     /// <summary>Closing speed along the contact normal, metres per second.</summary>
     public float RelativeSpeed { get; internal set; }

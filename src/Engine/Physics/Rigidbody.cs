@@ -1,0 +1,221 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JRigidBody = Jitter2.Dynamics.RigidBody;
+
+namespace Truckline.Engine.Physics;
+
+/// <summary>
+/// Makes an object move under physics. Colliders on the object and its descendants (down to the next
+/// body) move with it. Each physics step writes the body's pose back to the transform; moving the
+/// transform yourself teleports the body.
+/// </summary>
+public sealed class Rigidbody : Component
+{
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _freezeRotation;
+    private bool _useGravity = true;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private Vector3? _inertia;
+
+    internal JRigidBody? Native;
+    internal int WorldIndex = -1;
+    internal int SyncedVersion = -1;
+    internal Vector3 PendingForce;
+    internal Vector3 PendingImpulse;
+    internal Vector3 PendingAngularImpulse;
+
+    /// <summary>Mass in kilograms; must be positive and finite.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f)
+                throw new ArgumentOutOfRangeException(nameof(Mass), value, $"mass must be a positive number of kilograms, got {value}");
+            _mass = value;
+            if (Native is not null) Runtime.Physics.RefreshMass(this);
+        }
+    }
+
+    /// <summary>
+    /// Principal moments of inertia (kg·m², body axes) to use instead of the ones worked out from the
+    /// colliders; null to work them out.
+    /// </summary>
+    public Vector3? InertiaDiagonal
+    {
+        get => _inertia;
+        set
+        {
+            if (value is { } d)
+            {
+                Collider.CheckPositive(d.X, nameof(InertiaDiagonal));
+                Collider.CheckPositive(d.Y, nameof(InertiaDiagonal));
+                Collider.CheckPositive(d.Z, nameof(InertiaDiagonal));
+            }
+            _inertia = value;
+            if (Native is not null) Runtime.Physics.RefreshMass(this);
+        }
+    }
+
+    /// <summary>
+    /// A kinematic body ignores forces and gravity and moves only when its transform is moved. Switching
+    /// it on stops the body where it is; switching it off lets it fall again.
+    /// </summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value) return;
+            _isKinematic = value;
+            if (Native is null) return;
+            Native.MotionType = value ? MotionType.Kinematic : MotionType.Dynamic;
+            if (value)
+            {
+                // Kinematic bodies keep their velocity in Jitter; a frozen body must not drift.
+                Native.Velocity = JVector.Zero;
+                Native.AngularVelocity = JVector.Zero;
+            }
+            else
+            {
+                Native.SetActivationState(true);
+            }
+        }
+    }
+
+    /// <summary>Locks rotation so collisions and forces only move the body.</summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            _freezeRotation = value;
+            if (Native is not null) Native.AllowedMotion = value ? MotionAxes.Linear : MotionAxes.All;
+        }
+    }
+
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            if (Native is not null) Native.AffectedByGravity = value;
+        }
+    }
+
+    /// <summary>Linear velocity in metres per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Native is null ? _velocity : Native.Velocity;
+        set
+        {
+            Collider.CheckFinite(value, nameof(Velocity));
+            _velocity = value;
+            if (Native is null || Native.MotionType == MotionType.Static) return;
+            Native.Velocity = value;
+            Native.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second, world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Native is null ? _angularVelocity : Native.AngularVelocity;
+        set
+        {
+            Collider.CheckFinite(value, nameof(AngularVelocity));
+            _angularVelocity = value;
+            if (Native is null || Native.MotionType == MotionType.Static) return;
+            Native.AngularVelocity = value;
+            Native.SetActivationState(true);
+        }
+    }
+
+    /// <summary>World position of the body (its centre of mass is the object's pivot).</summary>
+    public Vector3 Position => Native is null ? Transform.Position : Native.Position;
+
+    public Quaternion Rotation => Native is null ? Transform.Rotation : Native.Orientation;
+
+    /// <summary>True while the simulation has put the body to sleep (at rest).</summary>
+    public bool IsSleeping => Native is not null && !Native.IsActive;
+
+    /// <summary>The Jitter body behind this component, for engine-level systems (the vehicle); null when out of the world.</summary>
+    public JRigidBody? NativeBody => Native;
+
+    public void WakeUp() => Native?.SetActivationState(true);
+
+    /// <summary>Adds a force (or impulse, see <paramref name="mode"/>) at the centre of mass; it acts in the next physics step.</summary>
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        Collider.CheckFinite(force, nameof(force));
+        switch (mode)
+        {
+            case ForceMode.Force: PendingForce += force; break;
+            case ForceMode.Acceleration: PendingForce += force * _mass; break;
+            case ForceMode.Impulse: PendingImpulse += force; break;
+            case ForceMode.VelocityChange: PendingImpulse += force * _mass; break;
+        }
+    }
+
+    /// <summary>Adds a torque impulse in newton-metre-seconds, world axes.</summary>
+    public void AddTorqueImpulse(Vector3 torqueImpulse)
+    {
+        Collider.CheckFinite(torqueImpulse, nameof(torqueImpulse));
+        PendingAngularImpulse += torqueImpulse;
+    }
+
+    /// <summary>
+    /// Pushes the body away from <paramref name="centre"/> with <paramref name="force"/> at the centre,
+    /// falling off linearly to nothing at <paramref name="radius"/> (measured to the body's centre). No
+    /// upward lift is added. Ignored by kinematic bodies, like every force.
+    /// </summary>
+    public void AddExplosionForce(float force, Vector3 centre, float radius, ForceMode mode = ForceMode.Force)
+    {
+        if (!float.IsFinite(force)) throw new ArgumentOutOfRangeException(nameof(force), force, "explosion force must be finite");
+        if (!float.IsFinite(radius) || radius < 0f) throw new ArgumentOutOfRangeException(nameof(radius), radius, "explosion radius must be finite and not negative");
+        Collider.CheckFinite(centre, nameof(centre));
+        var offset = Position - centre;
+        var distance = offset.Length();
+        if (radius > 0f && distance >= radius) return;
+        var falloff = radius > 0f ? 1f - distance / radius : 1f;
+        var direction = distance > 1e-5f ? offset / distance : Vector3.UnitY;
+        AddForce(direction * (force * falloff), mode);
+    }
+
+    protected internal override void OnEnable() => Runtime.Physics.AddBody(this);
+
+    protected internal override void OnDisable()
+    {
+        if (Native is not null) Runtime.Physics.RemoveBody(this);
+    }
+
+    protected internal override void OnCloned(Component original)
+    {
+        Native = null;
+        WorldIndex = SyncedVersion = -1;
+        PendingForce = PendingImpulse = PendingAngularImpulse = Vector3.Zero;
+    }
+
+    internal void ApplyStartState(JRigidBody body)
+    {
+        body.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.AllowedMotion = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        body.AffectedByGravity = _useGravity;
+        if (!_isKinematic)
+        {
+            body.Velocity = _velocity;
+            body.AngularVelocity = _angularVelocity;
+        }
+    }
+
+    /// <summary>Remembers velocities while the body is out of the world, so switching an object off and on keeps them.</summary>
+    internal void CaptureState(JRigidBody body)
+    {
+        _velocity = body.Velocity;
+        _angularVelocity = body.AngularVelocity;
+    }
+}

@@ -1,0 +1,440 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+using Truckline.Engine;
+using Truckline.Engine.Physics;
+
+namespace Truckline.Platform.Vehicle;
+
+/// <summary>
+/// Drives a truck on raycast wheels: a spring-damper per wheel with anti-roll, a friction-circle tyre, an
+/// engine with a governed top speed, brakes, handbrake, reverse, and steering whose lock narrows with
+/// speed so a truck cannot tip over on flat ground. Needs a <see cref="Rigidbody"/> on the same object,
+/// whose pivot is the centre of mass. Forces go in as impulses just before each physics step.
+/// </summary>
+/// <remarks>
+/// Input comes from the engine's input state through <see cref="TruckInputMapper"/>, in the steering mode
+/// of <see cref="VehicleSettings"/>; headless tests and the bot drive it the same way a player does.
+/// </remarks>
+public sealed class TruckController : Component
+{
+    private const float AirDensity = 1.225f;
+    private const int FrictionIterations = 4;
+    private const float HoldSpeed = 0.5f;
+
+    /// <summary>The chassis floor sits this far below the centre of mass; the wheel rays start there.</summary>
+    public const float FloorBelowCentre = 0.3f;
+
+    private readonly TruckInputMapper _mapper = new();
+    private Wheel[] _wheels = [];
+    private Rigidbody? _rb;
+    private VehicleSettings? _settings;
+    private Action<float>? _onBeforeStep;
+    private Func<Collider, bool>? _rayFilter;
+    private TruckInput _input;
+    private float? _speed;
+    private float _steer;
+    private float _wheelbase;
+    private float _rayLength;
+    private float _spring;
+    private float _damper;
+    private float _antiRoll;
+
+    /// <summary>The truck model; required before the object wakes.</summary>
+    public TruckSpec Spec { get; set; } = new();
+
+    /// <summary>On-screen controls to read; found in the scene at start when not set.</summary>
+    public TruckControls? Controls { get; set; }
+
+    /// <summary>Drawn wheels, in wheel order (front left, front right, then each rear axle left, right); they spin and steer.</summary>
+    public Transform[]? WheelVisuals { get; set; }
+
+    /// <summary>When false the driver's input is ignored and the truck coasts to a stop on its brakes.</summary>
+    public bool InputEnabled { get; set; } = true;
+
+    /// <summary>
+    /// The controller's speed cap in km/h: the engine will not drive the truck faster, and the brakes pull
+    /// it down when it is above. Starts at the spec's top speed; game code may lower it (an end zone sets 5).
+    /// </summary>
+    public float Speed
+    {
+        get => _speed ?? Spec.TopSpeedKmh;
+        set
+        {
+            if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(Speed), value, "speed cap must be finite and not negative (km/h)");
+            _speed = value;
+        }
+    }
+
+    /// <summary>Signed speed along the truck's nose, km/h.</summary>
+    public float SpeedKmh { get; private set; }
+
+    /// <summary>Front-wheel angle now, degrees (positive right).</summary>
+    public float SteerAngle => _steer;
+
+    /// <summary>The input used in the last step.</summary>
+    public TruckInput LastInput => _input;
+
+    public int WheelCount => _wheels.Length;
+
+    /// <summary>Wheels touching the ground in the last step.</summary>
+    public int GroundedWheels
+    {
+        get
+        {
+            var n = 0;
+            foreach (var w in _wheels) if (w.Grounded) n++;
+            return n;
+        }
+    }
+
+    public bool IsGrounded(int wheel) => _wheels[wheel].Grounded;
+
+    /// <summary>Where the chassis box's centre sits relative to the pivot (the centre of mass) for <paramref name="spec"/>.</summary>
+    public static Vector3 ChassisOffset(TruckSpec spec) => new(0f, spec.ChassisSize.Y / 2f - FloorBelowCentre, -AxleCentroid(spec));
+
+    /// <summary>The wheel mounts relative to the pivot, in wheel order.</summary>
+    public static Vector3[] WheelMounts(TruckSpec spec)
+    {
+        var axles = spec.GetAxlePositions();
+        var com = AxleCentroid(spec);
+        var mounts = new Vector3[axles.Length * 2];
+        for (var a = 0; a < axles.Length; a++)
+        {
+            mounts[2 * a] = new Vector3(-spec.HalfTrack, -FloorBelowCentre, axles[a] - com);
+            mounts[2 * a + 1] = new Vector3(spec.HalfTrack, -FloorBelowCentre, axles[a] - com);
+        }
+        return mounts;
+    }
+
+    /// <summary>Stands the truck upright where it is, facing the way it faced, just above the ground, at rest.</summary>
+    public void ResetUpright()
+    {
+        var t = Transform;
+        var fwd = t.Forward;
+        var yaw = MathF.Abs(fwd.X) + MathF.Abs(fwd.Z) < 1e-4f ? 0f : MathF.Atan2(fwd.X, fwd.Z);
+        var pos = t.Position;
+        var restHeight = FloorBelowCentre + _rayLength;
+        if (Runtime.Physics.Raycast(pos + new Vector3(0, 20f, 0), -Vector3.UnitY, out var hit, 60f, _rayFilter))
+            pos.Y = hit.Point.Y + restHeight;
+        else
+            pos.Y += 1f;
+        t.SetPositionAndRotation(pos, Quaternion.CreateFromYawPitchRoll(yaw, 0f, 0f));
+        _steer = 0f;
+        if (_rb is not null)
+        {
+            _rb.Velocity = Vector3.Zero;
+            _rb.AngularVelocity = Vector3.Zero;
+        }
+    }
+
+    protected override void Awake()
+    {
+        Spec.Validate();
+        _rb = GetComponent<Rigidbody>();
+        if (_rb is null)
+        {
+            Runtime.Log.Error($"{this} needs a Rigidbody on '{GameObject.Name}'; the truck will not drive");
+            Enabled = false;
+            return;
+        }
+        var s = Spec;
+        _rb.Mass = s.Mass;
+        var size = s.ChassisSize;
+        _rb.InertiaDiagonal = s.Mass / 12f * new Vector3(size.Y * size.Y + size.Z * size.Z, size.X * size.X + size.Z * size.Z, size.X * size.X + size.Y * size.Y);
+
+        var mounts = WheelMounts(s);
+        _wheels = new Wheel[mounts.Length];
+        var rearAxles = 0f;
+        for (var i = 0; i < mounts.Length; i++)
+        {
+            _wheels[i].Mount = mounts[i];
+            _wheels[i].Front = i < 2;
+            _wheels[i].Left = i % 2 == 0;
+            if (i >= 2) rearAxles += mounts[i].Z;
+        }
+        _wheelbase = mounts[0].Z - rearAxles / (mounts.Length - 2);
+        _rayLength = s.SuspensionTravel + s.WheelRadius;
+        var sprung = s.Mass / mounts.Length;
+        var omega = 2f * MathF.PI * s.SpringFrequency;
+        _spring = sprung * omega * omega;
+        _damper = 2f * s.DampingRatio * MathF.Sqrt(_spring * sprung);
+        _antiRoll = 0.6f * _spring;
+        _settings = VehicleSettings.For(Runtime);
+        _onBeforeStep = BeforeStep;
+        var self = _rb;
+        var propMass = s.PropMass;
+        _rayFilter = c => c.AttachedRigidbody is not { } other || (other != self && (other.IsKinematic || other.Mass >= propMass));
+    }
+
+    protected override void OnEnable()
+    {
+        if (_onBeforeStep is not null) Runtime.Physics.BeforeStep += _onBeforeStep;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_onBeforeStep is not null) Runtime.Physics.BeforeStep -= _onBeforeStep;
+    }
+
+    protected override void Start()
+    {
+        Controls ??= Runtime.FindObjectOfType<TruckControls>();
+    }
+
+    protected override void FixedUpdate()
+    {
+        _input = InputEnabled ? _mapper.Read(Runtime.Input, _settings!.SteeringMode, Controls) : new TruckInput(0f, 0f, 1f, false);
+    }
+
+    private void BeforeStep(float dt)
+    {
+        var rb = _rb!;
+        var body = rb.NativeBody;
+        if (body is null || rb.IsKinematic) return;
+        var s = Spec;
+        var physics = Runtime.Physics;
+        var mass = s.Mass;
+        var gravity = physics.Gravity;
+        Vector3 pos = body.Position;
+        Quaternion rot = body.Orientation;
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        Vector3 v = body.Velocity;
+        var vf = Vector3.Dot(v, fwd);
+        SpeedKmh = vf * 3.6f;
+
+        // Pedals: "reverse" while rolling forward means brake, and the other way round.
+        var throttle = _input.Throttle;
+        var brake = _input.Brake;
+        if (throttle < 0f && vf > 1f) { brake = MathF.Max(brake, -throttle); throttle = 0f; }
+        else if (throttle > 0f && vf < -1f) { brake = MathF.Max(brake, throttle); throttle = 0f; }
+        var cap = MathF.Min(Speed, s.TopSpeedKmh) / 3.6f;
+        var reverseCap = MathF.Min(Speed, s.ReverseSpeedKmh) / 3.6f;
+        if (vf > cap + 0.3f) brake = MathF.Max(brake, Math.Clamp((vf - cap) / 2f, 0f, 1f));
+        else if (vf < -(reverseCap + 0.3f)) brake = MathF.Max(brake, Math.Clamp((-vf - reverseCap) / 2f, 0f, 1f));
+        var hold = MathF.Abs(vf) < HoldSpeed && throttle == 0f;
+        if (hold) brake = 1f;
+
+        // Steering lock narrows with speed so the sideways pull stays under MaxLateralG.
+        var vsq = MathF.Max(vf * vf, 1e-3f);
+        var maxSteer = MathF.Min(s.MaxSteerAngle, MathF.Atan(_wheelbase * s.MaxLateralG * 9.81f / vsq) * (180f / MathF.PI));
+        var target = _input.Steer * maxSteer;
+        var rate = s.SteerRate * dt;
+        _steer = Math.Clamp(_steer + Math.Clamp(target - _steer, -rate, rate), -maxSteer, maxSteer);
+
+        // Wheel rays.
+        for (var i = 0; i < _wheels.Length; i++)
+        {
+            ref var w = ref _wheels[i];
+            var origin = pos + Vector3.Transform(w.Mount, rot);
+            // A ray that starts inside something (distance 0) is no contact: the chassis collides instead.
+            if (physics.Raycast(origin, -up, out var hit, _rayLength, _rayFilter) && hit.Distance > 1e-4f)
+            {
+                w.Grounded = true;
+                w.Distance = hit.Distance;
+                w.Compression = _rayLength - hit.Distance;
+                w.Point = hit.Point;
+                w.Normal = hit.Normal;
+                w.Ground = hit.Rigidbody is { IsKinematic: false } g ? g : null;
+            }
+            else
+            {
+                w.Grounded = false;
+                w.Distance = _rayLength;
+                w.Compression = 0f;
+                w.Ground = null;
+            }
+        }
+
+        // Springs, dampers, bump stops, anti-roll.
+        Vector3 angular = body.AngularVelocity;
+        var staticLoad = mass * 9.81f / _wheels.Length;
+        var bumpStart = 0.8f * s.SuspensionTravel;
+        for (var i = 0; i < _wheels.Length; i++)
+        {
+            ref var w = ref _wheels[i];
+            w.Load = 0f;
+            if (!w.Grounded) continue;
+            var vp = v + Vector3.Cross(angular, w.Point - pos);
+            var force = _spring * w.Compression - _damper * Vector3.Dot(vp, up);
+            if (w.Compression > bumpStart) force += 10f * _spring * (w.Compression - bumpStart);
+            w.Load = force;
+        }
+        for (var a = 0; a + 1 < _wheels.Length; a += 2)
+        {
+            ref var l = ref _wheels[a];
+            ref var r = ref _wheels[a + 1];
+            var roll = _antiRoll * (l.Compression - r.Compression);
+            if (l.Grounded) l.Load += roll;
+            if (r.Grounded) r.Load -= roll;
+        }
+        var driven = 0;
+        for (var i = 0; i < _wheels.Length; i++)
+        {
+            ref var w = ref _wheels[i];
+            if (!w.Grounded) continue;
+            w.Load = Math.Clamp(w.Load, 0f, 10f * staticLoad);
+            JVector j = up * (w.Load * dt);
+            JVector p = w.Point;
+            body.ApplyImpulse(j, p);
+            w.Ground?.NativeBody?.ApplyImpulse(-j, p);
+            if (!w.Front && w.Load > 0f) driven++;
+        }
+
+        // Engine pull, split over the driven wheels on the ground.
+        var pull = 0f;
+        if (throttle > 0f) pull = throttle * MathF.Min(mass * s.MaxAcceleration, s.EnginePower / MathF.Max(MathF.Abs(vf), 1f)) * Math.Clamp(cap - vf, 0f, 1f);
+        else if (throttle < 0f) pull = throttle * MathF.Min(mass * s.MaxAcceleration, s.EnginePower / MathF.Max(MathF.Abs(vf), 1f)) * Math.Clamp(reverseCap + vf, 0f, 1f);
+        var pullPerWheel = driven > 0 ? pull / driven : 0f;
+
+        // Tyres: set up each contact's frame and effective masses, then solve friction a few rounds.
+        var invInertia = body.Data.InverseInertiaWorld;
+        var steerRad = _steer * (MathF.PI / 180f);
+        for (var i = 0; i < _wheels.Length; i++)
+        {
+            ref var w = ref _wheels[i];
+            w.JDrive = w.JBrake = w.JLateral = 0f;
+            if (!w.Grounded || w.Load <= 0f) continue;
+            var wheelFwd = fwd;
+            if (w.Front && MathF.Abs(steerRad) > 1e-5f)
+            {
+                // Ackermann: the inner wheel turns further about the shared turn centre.
+                var radius = _wheelbase / MathF.Tan(steerRad);
+                var angle = MathF.Atan(_wheelbase / (radius - w.Mount.X));
+                wheelFwd = Vector3.Transform(fwd, Quaternion.CreateFromAxisAngle(up, angle));
+            }
+            var n = w.Normal;
+            var f = wheelFwd - n * Vector3.Dot(wheelFwd, n);
+            if (f.LengthSquared() < 1e-8f) { w.Load = 0f; continue; }
+            f = Vector3.Normalize(f);
+            w.Forward = f;
+            w.Side = Vector3.Cross(n, f);
+            var arm = w.Point - pos;
+            w.MassForward = EffectiveMass(mass, invInertia, arm, f);
+            w.MassSide = EffectiveMass(mass, invInertia, arm, w.Side);
+            var limit = s.Grip * w.Load * dt;
+            var rear = !w.Front;
+            w.BrakeLimit = (_input.Handbrake && rear) ? limit : brake * s.BrakeGrip * w.Load * dt;
+            w.SideGrip = (_input.Handbrake && rear) ? 0.5f : 1f;
+            var vfw = MathF.Abs(Vector3.Dot(v, f));
+            w.Compliance = hold ? 0f : MathF.Max(vfw, 1f) / (8f * w.Load * dt);
+            if (rear && pullPerWheel != 0f)
+            {
+                w.JDrive = Math.Clamp(pullPerWheel * dt, -limit, limit);
+                Apply(body, f * w.JDrive, w.Point);
+            }
+            // Rolling resistance works against the roll direction.
+            if (MathF.Abs(vf) > 0.1f) Apply(body, f * (-MathF.Sign(Vector3.Dot(v, f)) * s.RollingResistance * w.Load * dt), w.Point);
+        }
+
+        var gdt = gravity * dt;
+        for (var iter = 0; iter < FrictionIterations; iter++)
+        {
+            for (var i = 0; i < _wheels.Length; i++)
+            {
+                ref var w = ref _wheels[i];
+                if (!w.Grounded || w.Load <= 0f) continue;
+                Vector3 lin = body.Velocity;
+                Vector3 ang = body.AngularVelocity;
+                // Predict this step's gravity, or a parked truck creeps down slopes.
+                var vp = lin + Vector3.Cross(ang, w.Point - pos) + gdt;
+                var limit = s.Grip * w.SideGrip * w.Load * dt;
+
+                var lateral = w.JLateral - (Vector3.Dot(vp, w.Side) + w.Compliance * w.JLateral) / (1f / w.MassSide + w.Compliance);
+                var braking = w.JBrake;
+                if (w.BrakeLimit > 0f) braking = Math.Clamp(w.JBrake - Vector3.Dot(vp, w.Forward) * w.MassForward, -w.BrakeLimit, w.BrakeLimit);
+
+                var longitudinal = w.JDrive + braking;
+                var total = MathF.Sqrt(longitudinal * longitudinal + lateral * lateral);
+                if (total > limit && total > 0f)
+                {
+                    var k = limit / total;
+                    lateral *= k;
+                    braking = longitudinal * k - w.JDrive;
+                }
+                var dLat = lateral - w.JLateral;
+                var dBrake = braking - w.JBrake;
+                w.JLateral = lateral;
+                w.JBrake = braking;
+                Apply(body, w.Side * dLat + w.Forward * dBrake, w.Point);
+            }
+        }
+
+        // Air drag at the centre of mass.
+        var speed = v.Length();
+        if (speed > 0.01f)
+        {
+            JVector drag = v * (-0.5f * AirDensity * s.DragArea * speed * dt);
+            body.ApplyImpulse(drag);
+        }
+
+        UpdateVisuals(dt, vf);
+    }
+
+    private static float EffectiveMass(float mass, in JSymmetricMatrix invInertia, Vector3 arm, Vector3 dir)
+    {
+        var rxd = Vector3.Cross(arm, dir);
+        JVector jr = rxd;
+        Vector3 turned = JVector.Transform(jr, invInertia);
+        return 1f / (1f / mass + Vector3.Dot(rxd, turned));
+    }
+
+    private static void Apply(Jitter2.Dynamics.RigidBody body, Vector3 impulse, Vector3 point)
+    {
+        if (impulse.LengthSquared() < 1e-12f) return;
+        JVector j = impulse;
+        JVector p = point;
+        body.ApplyImpulse(j, p);
+    }
+
+    private void UpdateVisuals(float dt, float vf)
+    {
+        var visuals = WheelVisuals;
+        if (visuals is null) return;
+        var r = Spec.WheelRadius;
+        for (var i = 0; i < _wheels.Length && i < visuals.Length; i++)
+        {
+            ref var w = ref _wheels[i];
+            var visual = visuals[i];
+            if (visual is null) continue;
+            w.Spin = (w.Spin + vf / r * dt) % (2f * MathF.PI);
+            var drop = w.Grounded ? w.Distance - r : Spec.SuspensionTravel;
+            visual.LocalPosition = w.Mount - new Vector3(0f, drop, 0f);
+            var yaw = w.Front ? _steer * (MathF.PI / 180f) : 0f;
+            visual.LocalRotation = Quaternion.CreateFromYawPitchRoll(yaw, w.Spin, 0f);
+        }
+    }
+
+    private static float AxleCentroid(TruckSpec spec)
+    {
+        var axles = spec.GetAxlePositions();
+        var sum = 0f;
+        foreach (var z in axles) sum += z;
+        return sum / axles.Length;
+    }
+
+    private struct Wheel
+    {
+        public Vector3 Mount;
+        public bool Front;
+        public bool Left;
+        public bool Grounded;
+        public float Distance;
+        public float Compression;
+        public Vector3 Point;
+        public Vector3 Normal;
+        public Rigidbody? Ground;
+        public float Load;
+        public Vector3 Forward;
+        public Vector3 Side;
+        public float MassForward;
+        public float MassSide;
+        public float BrakeLimit;
+        public float SideGrip;
+        public float Compliance;
+        public float JDrive;
+        public float JBrake;
+        public float JLateral;
+        public float Spin;
+    }
+}
