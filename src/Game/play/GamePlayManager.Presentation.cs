@@ -43,5 +43,11 @@ public sealed partial class GamePlayManager
 
     private void StopMenuMusic() => Runtime.FindWithTag(MusicTag)?.GetComponent<AudioSource>()?.Stop();
 
-    private void OnCarReset() { }
+    // A truck lifted back upright should not keep the spin that flipped it.
+    private void OnCarReset()
+    {
+        if (player?.GetComponent<Engine.Physics.Rigidbody>() is not { } body) return;
+        body.Velocity = System.Numerics.Vector3.Zero;
+        body.AngularVelocity = System.Numerics.Vector3.Zero;
+    }
 }

@@ -35,6 +35,7 @@ public sealed class OrbitCam : Component
         var angles = Transform.EulerAngles;
         rotationYAxis = angles.Y;
         rotationXAxis = angles.X;
+        RotationFreeze.Apply(GameObject);
     }
 
     protected override void LateUpdate()

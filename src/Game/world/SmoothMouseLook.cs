@@ -24,6 +24,7 @@ public sealed class SmoothMouseLook : Component
 
     protected override void Start()
     {
+        RotationFreeze.Apply(GameObject);
         originalRotation = Transform.LocalRotation;
     }
 

@@ -1,0 +1,82 @@
+using System.Numerics;
+using Truckline.Content.Levels;
+using Truckline.Engine;
+using Truckline.Engine.Rendering;
+
+namespace Truckline.Content.Environment;
+
+/// <summary>
+/// The world around the roads: a flat play area that rises into rolling hills, tinted by the mode's
+/// theme, with trees, rocks and snow banks kept clear of the level's road.
+/// </summary>
+public static class GroundEnvironment
+{
+    /// <summary>Half the side of the square of ground, metres.</summary>
+    public const float HalfSize = 320f;
+
+    /// <summary>Inside this radius the ground is flat (y = 0): roads and physics live here.</summary>
+    public const float FlatRadius = 200f;
+
+    private const float ChunkSize = 80f;
+    private const float Cell = 5f;
+
+    /// <summary>Ground height at (x, z): 0 in the play area, hills further out.</summary>
+    public static float HeightAt(float x, float z)
+    {
+        var r = MathF.Sqrt(x * x + z * z);
+        var rise = SmoothStep(FlatRadius, FlatRadius + 70f, r);
+        if (rise <= 0f) return 0f;
+        var hills = 14f + 9f * MathF.Sin(x * 0.021f + 1.3f) * MathF.Cos(z * 0.017f) + 6f * MathF.Sin((x + z) * 0.043f);
+        return rise * hills;
+    }
+
+    public static GameObject Build(GameRuntime rt, Theme theme, Route? road, int seed)
+    {
+        var root = rt.CreateObject("Ground");
+        var material = new Material();
+        var chunks = (int)(2 * HalfSize / ChunkSize);
+        var jitter = new Random(seed);
+        for (var cx = 0; cx < chunks; cx++)
+        for (var cz = 0; cz < chunks; cz++)
+        {
+            var mesh = new SurfaceMesh();
+            var x0 = -HalfSize + cx * ChunkSize;
+            var z0 = -HalfSize + cz * ChunkSize;
+            var n = (int)(ChunkSize / Cell);
+            for (var i = 0; i < n; i++)
+            for (var j = 0; j < n; j++)
+            {
+                var ax = x0 + i * Cell;
+                var az = z0 + j * Cell;
+                var a = P(ax, az);
+                var b = P(ax, az + Cell);
+                var c = P(ax + Cell, az + Cell);
+                var d = P(ax + Cell, az);
+                mesh.Triangle(a, b, c, Tint(theme, a, b, c, jitter));
+                mesh.Triangle(a, c, d, Tint(theme, a, c, d, jitter));
+            }
+            var chunk = rt.CreateObject($"GroundChunk{cx}_{cz}", root.Transform);
+            chunk.AddComponent(new MeshRenderer { Mesh = mesh.Build($"ground{cx}_{cz}"), Material = material, IsStatic = true, CastShadows = false });
+        }
+        Scenery.Scatter(rt, root.Transform, theme, road, seed);
+        return root;
+    }
+
+    private static Vector3 P(float x, float z) => new(x, HeightAt(x, z), z);
+
+    private static Color Tint(Theme theme, Vector3 a, Vector3 b, Vector3 c, Random jitter)
+    {
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        var height = (a.Y + b.Y + c.Y) / 3f;
+        var steep = 1f - MathF.Abs(n.Y);
+        var baseColor = Color.Lerp(theme.GroundLow, theme.GroundHigh, Math.Clamp(height / 25f, 0f, 1f));
+        if (steep > 0.18f) baseColor = Color.Lerp(baseColor, theme.Rock, Math.Clamp((steep - 0.18f) * 5f, 0f, 1f));
+        return baseColor.Scaled(0.94f + (float)jitter.NextDouble() * 0.1f);
+    }
+
+    private static float SmoothStep(float e0, float e1, float x)
+    {
+        var t = Math.Clamp((x - e0) / (e1 - e0), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+}

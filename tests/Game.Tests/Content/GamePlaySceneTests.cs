@@ -1,0 +1,146 @@
+using System.Text.Json;
+using Truckline.Content.Levels;
+using Truckline.Content.Scenes;
+using Truckline.Engine;
+using Truckline.Engine.Hosting;
+using Truckline.Engine.Physics;
+using Truckline.Engine.UI;
+using Truckline.Game.Play;
+using Truckline.Game.State;
+using Truckline.Platform.Analytics;
+using Truckline.Platform.Vehicle;
+
+namespace Truckline.Game.Tests.Content;
+
+public class GamePlaySceneTests : GameTestBase
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "truckline-scene-" + Guid.NewGuid().ToString("N"));
+
+    public override void Dispose()
+    {
+        GamePlayLaunch.Clear();
+        base.Dispose();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    private GameObject Find(GameRuntime rt, string name) => rt.Objects.First(o => o.Name == name);
+
+    [Fact]
+    public void Driving_level_1_to_the_end_zone_wins_pays_50_and_unlocks_level_2()
+    {
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { DataDirectory = _dir, StderrLevel = null, ExtraSinks = [Lines] });
+        var rt = runner.Runtime;
+        rt.Prefs.SetFloat(GameConstants.currency, 100f);
+        GameConstants.activeMode = 1;
+        GameConstants.activeLevel = 1;
+        runner.Boot("GamePlay");
+        runner.Step();
+
+        var gpm = rt.FindObjectOfType<GamePlayManager>()!;
+        var truck = gpm.player!;
+        var controller = truck.GetComponent<TruckController>()!;
+        Assert.Equal("Truck 1", truck.Name);
+        Assert.True(gpm.tutorialPanel!.ActiveSelf);
+        UiSystem.Click(rt, "tutorialOkBtn");
+        Assert.False(gpm.tutorialPanel.ActiveSelf);
+
+        var driver = new RouteDriver(LevelSets.For(1, 1)!.Road);
+        var won = runner.StepUntil(() =>
+        {
+            if (gpm.levelCompletePanel!.ActiveSelf) return true;
+            driver.Drive(rt, truck.Transform, controller.SpeedKmh);
+            return false;
+        }, 60 * 60);
+        RouteDriver.Release(rt);
+
+        Assert.True(won, $"no success after 60 s; truck at {truck.Transform.Position}, {controller.SpeedKmh:0} km/h, progress {driver.Progress:0} m");
+        Assert.False(gpm.levelFailPanel!.ActiveSelf);
+        Assert.True(truck.GetComponent<Rigidbody>()!.IsKinematic); // frozen by the end zone
+        Assert.Equal(150f, rt.Prefs.GetFloat(GameConstants.currency));
+        Assert.Equal(2, rt.Prefs.GetInt(GameConstants.unlockedLevels));
+        Assert.Equal(2, GameConstants.activeLevel);
+        Assert.Equal("Cash Rewarded: 50", gpm.completionText!.Text);
+        Assert.True(gpm.mainCanvas!.ActiveSelf);
+        Assert.True(gpm.finalCam[0].ActiveSelf);
+
+        var lines = File.ReadAllLines(Path.Combine(_dir, JsonLinesAnalytics.FileName));
+        var ids = lines.Select(l => JsonDocument.Parse(l).RootElement)
+            .Select(e => e.GetProperty("kind").GetString() == "design" ? e.GetProperty("eventId").GetString() : e.GetProperty("kind").GetString() + ":" + e.GetProperty("status").GetString())
+            .Select(x => x!)
+            .ToArray();
+        Assert.Equal(["progression:Start", "LevelStart:Snow:1", "progression:Complete", "LevelComplete:Snow:1"], ids);
+
+        // NEXT loads level 2 after 3 s.
+        UiSystem.Click(rt, "nextBtn");
+        runner.StepSeconds(3.1f);
+        var next = rt.FindObjectOfType<GamePlayManager>()!;
+        Assert.NotSame(gpm, next);
+        Assert.True(Find(rt, "LevelSet1").ActiveSelf);
+    }
+
+    [Fact]
+    public void Driving_into_a_barrier_stops_the_truck_and_fails_the_level_3_seconds_later()
+    {
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        var rt = runner.Runtime;
+        GamePlayLaunch.Configure(1, 2, 3);
+        runner.Boot("GamePlay");
+        runner.Step();
+        var gpm = rt.FindObjectOfType<GamePlayManager>()!;
+        var truck = gpm.player!;
+        Assert.Equal("Truck 3", truck.Name);
+        var plan = LevelSets.For(1, 2)!;
+        var first = plan.Obstacles[0];
+        var driver = new RouteDriver(plan.Road, lookAhead: 10f);
+        var controller = truck.GetComponent<TruckController>()!;
+        var body = truck.GetComponent<Rigidbody>()!;
+        var hit = runner.StepUntil(() =>
+        {
+            if (body.IsKinematic) return true;
+            driver.Drive(rt, truck.Transform, controller.SpeedKmh, lateralBias: first.Offset);
+            return false;
+        }, 60 * 40);
+        RouteDriver.Release(rt);
+        Assert.True(hit, $"never hit the barrier; progress {driver.Progress:0} m of {plan.Road.Length:0}");
+        var stoppedAt = truck.Transform.Position;
+        runner.StepSeconds(2.8f);
+        Assert.False(gpm.levelFailPanel!.ActiveSelf);
+        Assert.Equal(stoppedAt, truck.Transform.Position);
+        runner.StepSeconds(0.3f);
+        Assert.True(gpm.levelFailPanel.ActiveSelf);
+        Assert.Equal(0f, rt.Time.TimeScale);
+        Assert.Equal(2, GameConstants.activeLevel);
+    }
+
+    [Fact]
+    public void Every_slot_of_the_level_scene_loads()
+    {
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        var rt = runner.Runtime;
+        foreach (var (mode, level) in new[] { (1, 1), (1, 10), (1, 31), (1, 60), (2, 3), (2, 10), (3, 1), (3, 10), (1, 15), (2, 11) })
+        {
+            GameConstants.activeMode = mode;
+            GameConstants.activeLevel = level;
+            GameConstants.activeCharacter = level % 7 + 1;
+            rt.Scenes.LoadImmediately("GamePlay");
+            runner.Step(3);
+            var gpm = rt.FindObjectOfType<GamePlayManager>()!;
+            Assert.Equal($"Truck {level % 7 + 1}", gpm.player!.Name);
+            var slot = LevelManager.slotFor(mode, level);
+            var active = rt.Objects.Where(o => o.Name.StartsWith("LevelSet", StringComparison.Ordinal) && o.ActiveSelf).Select(o => o.Name).ToArray();
+            Assert.Equal(slot is { } s ? [$"LevelSet{s}"] : [], active);
+        }
+        Assert.DoesNotContain(Lines.All, l => l.Contains("ERROR", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0, 1, 1, "--mode must be 1, 2 or 3 (got 0)")]
+    [InlineData(1, 0, 1, "--level must be 1 or more (got 0)")]
+    [InlineData(1, 1, 8, "--truck must be 1 to 7 (got 8)")]
+    public void Launch_values_out_of_range_are_refused_with_a_message(int mode, int level, int truck, string message)
+    {
+        Assert.Equal(message, GamePlayLaunch.Configure(mode, level, truck));
+        Assert.Null(GamePlayLaunch.TestLevel);
+        Assert.Equal(1, GameConstants.activeMode);
+    }
+}
