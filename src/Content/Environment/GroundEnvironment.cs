@@ -12,10 +12,13 @@ namespace Truckline.Content.Environment;
 public static class GroundEnvironment
 {
     /// <summary>Half the side of the square of ground, metres.</summary>
-    public const float HalfSize = 320f;
+    public const float HalfSize = 360f;
 
-    /// <summary>Inside this radius the ground is flat (y = 0): roads and physics live here.</summary>
-    public const float FlatRadius = 200f;
+    /// <summary>Half the side of the square the truck can drive in (walled); every road lies inside.</summary>
+    public const float PlayHalfSize = 180f;
+
+    /// <summary>Inside this radius the ground is flat (y = 0): it reaches past the play square's corners.</summary>
+    public const float FlatRadius = 258f;
 
     private const float ChunkSize = 80f;
     private const float Cell = 5f;
@@ -24,7 +27,7 @@ public static class GroundEnvironment
     public static float HeightAt(float x, float z)
     {
         var r = MathF.Sqrt(x * x + z * z);
-        var rise = SmoothStep(FlatRadius, FlatRadius + 70f, r);
+        var rise = SmoothStep(FlatRadius, FlatRadius + 60f, r);
         if (rise <= 0f) return 0f;
         var hills = 14f + 9f * MathF.Sin(x * 0.021f + 1.3f) * MathF.Cos(z * 0.017f) + 6f * MathF.Sin((x + z) * 0.043f);
         return rise * hills;

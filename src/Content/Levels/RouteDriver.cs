@@ -42,6 +42,9 @@ public sealed class RouteDriver(Route road, float lookAhead = 14f, float cruiseK
         rt.Input.SetKey(Key.W, speedKmh < cruiseKmh);
     }
 
+    /// <summary>Starts matching from the road's beginning again (after the truck was put back at the start).</summary>
+    public void Reset() => _nearest = 0;
+
     public static void Release(GameRuntime rt)
     {
         rt.Input.SetAxis(InputState.Horizontal, 0f);

@@ -56,6 +56,7 @@ public class GamePlaySceneTests : GameTestBase
         Assert.True(won, $"no success after 60 s; truck at {truck.Transform.Position}, {controller.SpeedKmh:0} km/h, progress {driver.Progress:0} m");
         Assert.False(gpm.levelFailPanel!.ActiveSelf);
         Assert.True(truck.GetComponent<Rigidbody>()!.IsKinematic); // frozen by the end zone
+        Assert.Equal(5f, controller.Speed);
         Assert.Equal(150f, rt.Prefs.GetFloat(GameConstants.currency));
         Assert.Equal(2, rt.Prefs.GetInt(GameConstants.unlockedLevels));
         Assert.Equal(2, GameConstants.activeLevel);
