@@ -33,36 +33,58 @@ public static class GroundEnvironment
         return rise * hills;
     }
 
+    // Ground meshes depend only on the theme, so a reload (restart, next level) reuses them.
+    private static readonly Dictionary<string, Mesh[]> Chunks = new();
+
     public static GameObject Build(GameRuntime rt, Theme theme, Route? road, int seed)
     {
         var root = rt.CreateObject("Ground");
         var material = new Material();
-        var chunks = (int)(2 * HalfSize / ChunkSize);
-        var jitter = new Random(seed);
-        for (var cx = 0; cx < chunks; cx++)
-        for (var cz = 0; cz < chunks; cz++)
+        var meshes = ChunksOf(theme);
+        for (var i = 0; i < meshes.Length; i++)
         {
-            var mesh = new SurfaceMesh();
-            var x0 = -HalfSize + cx * ChunkSize;
-            var z0 = -HalfSize + cz * ChunkSize;
-            var n = (int)(ChunkSize / Cell);
-            for (var i = 0; i < n; i++)
-            for (var j = 0; j < n; j++)
-            {
-                var ax = x0 + i * Cell;
-                var az = z0 + j * Cell;
-                var a = P(ax, az);
-                var b = P(ax, az + Cell);
-                var c = P(ax + Cell, az + Cell);
-                var d = P(ax + Cell, az);
-                mesh.Triangle(a, b, c, Tint(theme, a, b, c, jitter));
-                mesh.Triangle(a, c, d, Tint(theme, a, c, d, jitter));
-            }
-            var chunk = rt.CreateObject($"GroundChunk{cx}_{cz}", root.Transform);
-            chunk.AddComponent(new MeshRenderer { Mesh = mesh.Build($"ground{cx}_{cz}"), Material = material, IsStatic = true, CastShadows = false });
+            var chunk = rt.CreateObject($"GroundChunk{i}", root.Transform);
+            chunk.AddComponent(new MeshRenderer { Mesh = meshes[i], Material = material, IsStatic = true, CastShadows = false });
         }
         Scenery.Scatter(rt, root.Transform, theme, road, seed);
         return root;
+    }
+
+    private static Mesh[] ChunksOf(Theme theme)
+    {
+        lock (Chunks)
+        {
+            if (Chunks.TryGetValue(theme.Name, out var cached)) return cached;
+            var count = (int)(2 * HalfSize / ChunkSize);
+            var jitter = new Random(theme.Name.Length * 31 + 7);
+            var meshes = new Mesh[count * count];
+            for (var cx = 0; cx < count; cx++)
+            for (var cz = 0; cz < count; cz++)
+            {
+                var x0 = -HalfSize + cx * ChunkSize;
+                var z0 = -HalfSize + cz * ChunkSize;
+                // Flat chunks need no detail for shape, only enough cells for the colour noise to read.
+                var far = MathF.Max(MathF.Abs(x0 + ChunkSize / 2f), MathF.Abs(z0 + ChunkSize / 2f)) + ChunkSize * 0.75f;
+                var cell = far * 1.4142f < FlatRadius ? 2f * Cell : Cell;
+                var n = (int)(ChunkSize / cell);
+                var mesh = new SurfaceMesh();
+                for (var i = 0; i < n; i++)
+                for (var j = 0; j < n; j++)
+                {
+                    var ax = x0 + i * cell;
+                    var az = z0 + j * cell;
+                    var a = P(ax, az);
+                    var b = P(ax, az + cell);
+                    var c = P(ax + cell, az + cell);
+                    var d = P(ax + cell, az);
+                    mesh.Triangle(a, b, c, Tint(theme, a, b, c, jitter));
+                    mesh.Triangle(a, c, d, Tint(theme, a, c, d, jitter));
+                }
+                meshes[cx * count + cz] = mesh.Build($"{theme.Name}-ground{cx}_{cz}");
+            }
+            Chunks[theme.Name] = meshes;
+            return meshes;
+        }
     }
 
     private static Vector3 P(float x, float z) => new(x, HeightAt(x, z), z);
