@@ -6,6 +6,7 @@ using Truckline.Engine.Hosting;
 using Truckline.Engine.Physics;
 using Truckline.Engine.UI;
 using Truckline.Game.Play;
+using Truckline.Game.Services;
 using Truckline.Game.State;
 using Truckline.Platform.Analytics;
 using Truckline.Platform.Vehicle;
@@ -132,6 +133,81 @@ public class GamePlaySceneTests : GameTestBase
             Assert.Equal(slot is { } s ? [$"LevelSet{s}"] : [], active);
         }
         Assert.DoesNotContain(Lines.All, l => l.Contains("ERROR", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_hud_and_screen_buttons_are_wired_to_the_play_controller()
+    {
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        var rt = runner.Runtime;
+        Analytics.Use(rt);
+        runner.Boot("GamePlay");
+        runner.Step();
+        var gpm = rt.FindObjectOfType<GamePlayManager>()!;
+        void Click(string name)
+        {
+            Assert.True(UiSystem.Click(rt, name), name);
+            runner.Step();
+        }
+
+        Click("tutorialOkBtn");
+        Assert.Equal(1, rt.Prefs.GetInt(GameConstants.tutorial));
+
+        var music = gpm.musicSource!;
+        var first = music.Clip;
+        Click("musicBtn");
+        Assert.NotSame(first, music.Clip);
+
+        Click("camBtn");
+        Assert.True(gpm.secondCam!.GetComponent<Truckline.Game.World.OrbitCam>()!.Enabled);
+        Click("camBtn");
+        Assert.True(gpm.secondCam.GetComponent<Truckline.Game.World.SmoothFollowCam>()!.Enabled);
+
+        var y = gpm.player!.Transform.Position.Y;
+        Click("resetBtn");
+        Assert.True(gpm.player.Transform.Position.Y > y + 2f);
+
+        Click("pauseBtn");
+        Assert.Equal(0f, rt.Time.TimeScale);
+        Assert.True(gpm.pausePanel!.ActiveSelf);
+        Click("resumeBtn");
+        Assert.Equal(1f, rt.Time.TimeScale);
+        Assert.False(gpm.pausePanel.ActiveSelf);
+
+        gpm.GameOver();
+        Click("skipBtn"); // no ad manager in this run
+        Assert.Equal(GamePlayManager.NoRewardMessage, gpm.rewardText!.Text);
+        Click("failMenuBtn");
+        Assert.True(gpm.confirmPanel!.ActiveSelf);
+        Click("confirmNoBtn");
+        Assert.True(gpm.levelFailPanel!.ActiveSelf);
+        Click("failRestartBtn");
+        Assert.NotSame(gpm, rt.FindObjectOfType<GamePlayManager>());
+        Assert.Equal(1f, rt.Time.TimeScale);
+        runner.Step(); // the new scene starts
+        Assert.False(rt.FindObjectOfType<GamePlayManager>()!.tutorialPanel!.ActiveSelf); // closed for good
+    }
+
+    [Fact]
+    public void The_success_screen_buttons_are_wired()
+    {
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        var rt = runner.Runtime;
+        Analytics.Use(rt);
+        runner.Boot("GamePlay");
+        runner.Step();
+        var gpm = rt.FindObjectOfType<GamePlayManager>()!;
+        GameConstants.rateUsCount = 1;
+        gpm.LevelComplete();
+        runner.Step();
+        Assert.True(gpm.rateUsPanel!.ActiveSelf);
+        Assert.True(UiSystem.Click(rt, "rateLaterBtn"));
+        Assert.False(gpm.rateUsPanel.ActiveSelf);
+        Assert.True(UiSystem.Click(rt, "doubleBtn"));
+        Assert.Equal(GamePlayManager.NoRewardMessage, gpm.rewardText!.Text);
+        Assert.True(UiSystem.Click(rt, "completeRestartBtn"));
+        runner.Step();
+        Assert.Equal(1, GameConstants.activeLevel); // replays level 1
     }
 
     [Theory]
