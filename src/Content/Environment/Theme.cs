@@ -19,7 +19,7 @@ public sealed record Theme(
 {
     /// <summary>Mode 1: snow.</summary>
     public static readonly Theme Snow = new("Snow",
-        new Color(236, 242, 250), new Color(214, 224, 238), new Color(170, 160, 150), new Color(120, 126, 136),
+        new Color(236, 242, 250), new Color(214, 224, 238), new Color(150, 150, 158), new Color(120, 126, 136),
         new Color(38, 84, 62), new Color(92, 66, 48), PropStyle.SnowyPines,
         new SkyMaterial { Top = new Color(96, 140, 200), Horizon = new Color(222, 232, 244), Bottom = new Color(200, 210, 224) },
         new Color(170, 186, 215), new Color(120, 120, 130), 0.0045f);

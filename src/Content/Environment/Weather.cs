@@ -13,7 +13,7 @@ public static class Weather
         snow.AddComponent(new ParticleSystem
         {
             Kind = ParticleKind.Snow, EmissionRate = 400f, Lifetime = 5f, MaxParticles = 2000, Area = new Vector3(60f, 24f, 60f),
-            FollowCamera = true, Color = Color.White, Size = 0.14f,
+            FollowCamera = true, Color = Color.White, Size = 0.09f,
         });
         var rain = rt.CreateObject("Rain");
         rain.AddComponent(new ParticleSystem

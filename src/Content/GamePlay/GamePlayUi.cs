@@ -50,7 +50,7 @@ public static class GamePlayUi
         timer.text = Text(rt, clock.Transform, "clockText", TopLeft(52f, 4f, 126f, 56f), "3:00", 38, Color.White);
 
         Button(rt, h, "pauseBtn", TopRight(20f, 20f, 72f, 72f), "", Blue, gpm.pauseGame, UiIcon.Pause);
-        Button(rt, h, "musicBtn", TopRight(20f, 104f, 72f, 72f), "", Purple, gpm.toggleMusic, UiIcon.Music);
+        Button(rt, h, "musicBtn", TopRight(20f, 104f, 72f, 72f), "MUSIC", Purple, gpm.toggleMusic, fontSize: 17);
         Button(rt, h, "camBtn", TopRight(20f, 188f, 72f, 72f), "CAM", Orange, () => ToggleCamera(gpm), fontSize: 22);
         Button(rt, h, "resetBtn", TopRight(20f, 272f, 72f, 72f), "", Red, gpm.resetCar, UiIcon.Restart);
 
@@ -98,7 +98,7 @@ public static class GamePlayUi
         var (root, card) = Dialog(rt, parent, "levelCompletePanel", "LEVEL COMPLETE", Orange, 520f, 420f);
         for (var i = -1; i <= 1; i++)
             Image(rt, root.Transform, "star" + (i + 2), Centre(i == 0 ? 110f : 86f, i == 0 ? 110f : 86f, i * 100f, i == 0 ? -250f : -232f), UiIcon.Star, new Color(255, 200, 40));
-        Image(rt, card, "coinIcon", Centre(44f, 44f, -170f, -100f), UiIcon.Coin, new Color(255, 196, 40));
+        Image(rt, card, "coinIcon", Centre(44f, 44f, -196f, -100f), UiIcon.Coin, new Color(255, 196, 40));
         gpm.completionText = Text(rt, card, "completionText", Centre(340f, 56f, 20f, -100f), "Cash Rewarded: 0", 34, Ink);
         gpm.doubleBtn = Button(rt, card, "doubleBtn", Centre(420f, 80f, 0f, -14f), "DOUBLE CASH (watch ad)", Purple, () => gpm.ShowRewardedAd(2), UiIcon.Play, 26).GameObject;
         Button(rt, card, "completeMenuBtn", Centre(130f, 84f, -150f, 100f), "MENU", Blue, gpm.toMainMenu, UiIcon.Home, 20);
@@ -121,7 +121,7 @@ public static class GamePlayUi
     private static GameObject BuildUnlock(GameRuntime rt, Transform parent, string name, string line, Action close)
     {
         var (root, card) = Dialog(rt, parent, name, "NEW TRUCK!", Purple, 500f, 320f);
-        Image(rt, card, name + "Icon", Centre(90f, 90f, 0f, -50f), UiIcon.Truck, Blue);
+        Image(rt, card, name + "Icon", Centre(90f, 90f, 0f, -50f), UiIcon.Star, new Color(255, 196, 40));
         Text(rt, card, name + "Text", Centre(440f, 40f, 0f, 30f), line, 26, Ink);
         Button(rt, card, name + "OkBtn", Centre(200f, 68f, 0f, 100f), "GREAT!", Green, close, UiIcon.Check, 26);
         return root;
@@ -148,7 +148,7 @@ public static class GamePlayUi
         var root = rt.CreateObject("loading", parent);
         root.AddComponent(UiRect.Fill());
         root.AddComponent(new UiPanel { Color = new Color(16, 24, 44), BottomColor = new Color(36, 60, 110), CornerRadius = 0f });
-        Image(rt, root.Transform, "loadingIcon", Centre(120f, 120f, 0f, -60f), UiIcon.Truck, Orange);
+        Image(rt, root.Transform, "loadingIcon", Centre(110f, 110f, 0f, -60f), UiIcon.Gear, Orange);
         Text(rt, root.Transform, "loadingText", Centre(600f, 60f, 0f, 50f), "LOADING...", 44, Color.White, shadow: 3f);
         return root;
     }

@@ -9,6 +9,6 @@ public sealed record LevelPlan(string Name, Route Road, IReadOnlyList<(float Dis
     /// <summary>Half the asphalt's width, metres.</summary>
     public const float HalfWidth = 4.5f;
 
-    /// <summary>Distance along the road of the truck's start point.</summary>
-    public const float StartDistance = 6f;
+    /// <summary>Distance along the road of the truck's start point (the road runs on behind it, under the camera).</summary>
+    public const float StartDistance = 30f;
 }

@@ -70,7 +70,7 @@ public static class LevelSetBuilder
         var w = LevelPlan.HalfWidth;
         var green = new Color(70, 210, 90);
         var look = new MeshBuilder()
-            .AddBox(At(new Vector3(0f, 0.07f, 0f)), new Vector3(2f * w, 0.06f, 6f), Color.White)
+            .AddBox(At(new Vector3(0f, 0.07f, 0f)), new Vector3(2f * w, 0.06f, 6f), new Color(90, 215, 110))
             .AddCylinder(At(new Vector3(-w - 0.4f, 3f, 0f)), 0.25f, 6f, new Color(240, 240, 240), 8)
             .AddCylinder(At(new Vector3(w + 0.4f, 3f, 0f)), 0.25f, 6f, new Color(240, 240, 240), 8)
             .AddBox(At(new Vector3(0f, 5.6f, 0f)), new Vector3(2f * w + 1.4f, 1.2f, 0.3f), green)
@@ -90,9 +90,9 @@ public static class LevelSetBuilder
     private static GameObject BuildFinalCamera(GameRuntime rt, GameObject set, LevelPlan plan, Transform end, GameObject mainCam)
     {
         var d = plan.EndDistance;
-        var ahead = plan.Road.PointAt(d + 18f) + plan.Road.RightAt(d + 18f) * 9f;
+        var ahead = plan.Road.PointAt(d + 30f) + plan.Road.RightAt(d + 30f) * 14f;
         var cam = rt.CreateObject("FinalCam", set.Transform);
-        cam.Transform.Position = new Vector3(ahead.X, 6f, ahead.Y);
+        cam.Transform.Position = new Vector3(ahead.X, 10f, ahead.Y);
         cam.Transform.LookAt(end.Position + new Vector3(0f, 1.5f, 0f));
         cam.AddComponent(new Camera { FieldOfView = 55f });
         cam.AddComponent(new CameraTakeover { replaces = mainCam });
