@@ -32,7 +32,14 @@ public class GamePlayBenchmark
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _session.Dispose();
+    public void Cleanup()
+    {
+        // A figure from a level that ended (failed, won, truck frozen) would measure an idle scene.
+        var playing = _session.StillPlaying;
+        var state = _session.Describe();
+        _session.Dispose();
+        if (!playing) throw new InvalidOperationException("the level stopped during the benchmark: " + state);
+    }
 
     /// <summary>60 frames at 60 Hz.</summary>
     [Benchmark]

@@ -68,6 +68,14 @@ public sealed class GamePlaySession : IDisposable
 
     public float SpeedKmh => _truck.SpeedKmh;
 
+    public string Describe() =>
+        $"scale {Runtime.Time.TimeScale}, complete {GameConstants.isLevelComplete}, fail {GameConstants.isLevelFail}, hits {GameConstants.hitCount}, " +
+        $"truck at {_truck.Transform.Position} kinematic {_truck.GetComponent<Truckline.Engine.Physics.Rigidbody>()!.IsKinematic}, clock {_timer.timeLeft:0.0}, progress {_driver.Progress:0}";
+
+    /// <summary>Whether the level is still being played (not failed, not won, truck not frozen).</summary>
+    public bool StillPlaying => Runtime.Time.TimeScale > 0f && !GameConstants.isLevelComplete && !GameConstants.isLevelFail
+        && _truck.GetComponent<Truckline.Engine.Physics.Rigidbody>() is { IsKinematic: false };
+
     public void Dispose()
     {
         Runtime.Dispose();
