@@ -54,6 +54,17 @@ public static class GamePlayUi
         Button(rt, h, "camBtn", TopRight(20f, 188f, 72f, 72f), "CAM", Orange, () => ToggleCamera(gpm), fontSize: 22);
         Button(rt, h, "resetBtn", TopRight(20f, 272f, 72f, 72f), "", Red, gpm.resetCar, UiIcon.Restart);
 
+        // Gear and steering read-outs under the speedometer.
+        var gear = Panel(rt, h, "driveBtn", TopLeft(20f, 118f, 64f, 52f), Navy, radius: 12f);
+        Text(rt, gear.Transform, "gearText", UiRect.Fill(), "D", 28, new Color(120, 230, 120));
+        gpm.driveBtn = gear.GameObject;
+        gpm.reverseBtn = gear.GameObject;
+        var steering = Panel(rt, h, "changeControlsBtn", TopLeft(94f, 118f, 146f, 52f), Navy, radius: 12f);
+        gpm.changeControlsBtn = steering.GameObject;
+        gpm.steeringBtn = Image(rt, steering.Transform, "steeringBtn", TopLeft(12f, 8f, 36f, 36f), UiIcon.Circle, new Color(190, 205, 230));
+        gpm.ButtonBtn = Image(rt, steering.Transform, "ButtonBtn", TopLeft(56f, 8f, 36f, 36f), UiIcon.ArrowLeft, Orange);
+        Image(rt, steering.Transform, "ButtonBtnRight", TopLeft(98f, 8f, 36f, 36f), UiIcon.ArrowRight, Orange);
+
         var hint = Panel(rt, h, "hintPanel", BottomLeft(20f, 20f, 420f, 44f), Navy.WithAlpha(160), radius: 12f);
         Text(rt, hint.Transform, "hintText", UiRect.Fill(8f), "W/S or Up/Down: drive   A/D or Left/Right: steer", 18, new Color(210, 220, 240), bold: false);
     }

@@ -75,7 +75,6 @@ public static class GamePlayScene
         controls.AddComponent(new TruckControls());
         gpm.raceBtn = controls;
         gpm.brakeBtn = controls;
-        gpm.driveBtn = controls;
 
         var levelsRoot = rt.CreateObject("Levels");
         var startsRoot = rt.CreateObject("StartPoints");

@@ -115,6 +115,30 @@ public class GamePlaySceneTests : GameTestBase
     }
 
     [Fact]
+    public void Every_reference_of_the_play_controller_and_loader_points_at_a_scene_object()
+    {
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        runner.Boot("GamePlay");
+        runner.Step();
+        var gpm = runner.Runtime.FindObjectOfType<GamePlayManager>()!;
+        var lm = runner.Runtime.FindObjectOfType<LevelManager>()!;
+        foreach (var owner in new object[] { gpm, lm })
+        {
+            foreach (var field in owner.GetType().GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance))
+            {
+                if (field.FieldType.IsValueType) continue;
+                var value = field.GetValue(owner);
+                Assert.True(value is not null, $"{owner.GetType().Name}.{field.Name} is not wired");
+                if (value is Array array) Assert.True(array.Length > 0 && array.Cast<object?>().All(e => e is not null), $"{owner.GetType().Name}.{field.Name} has empty entries");
+            }
+        }
+        Assert.Equal(7, lm.trucks.Length);
+        Assert.Equal(3, lm.weather2.Length);
+        Assert.Equal(LevelSets.SlotCount, lm.levels.Length);
+        Assert.Equal(3, gpm.music.Length);
+    }
+
+    [Fact]
     public void Every_slot_of_the_level_scene_loads()
     {
         using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
