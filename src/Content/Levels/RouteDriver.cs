@@ -13,6 +13,14 @@ public sealed class RouteDriver(Route road, float lookAhead = 14f, float cruiseK
 {
     private int _nearest;
 
+    /// <summary>A driver that also swerves to the free side of each barrier of <paramref name="plan"/>.</summary>
+    public RouteDriver(LevelPlan plan, float lookAhead = 14f, float cruiseKmh = 45f) : this(plan.Road, lookAhead, cruiseKmh)
+    {
+        _obstacles = plan.Obstacles;
+    }
+
+    private readonly IReadOnlyList<(float Distance, float Offset)>? _obstacles;
+
     /// <summary>Distance along the road of the point nearest the truck, as of the last <see cref="Drive"/>.</summary>
     public float Progress => _nearest * Route.Spacing;
 
@@ -29,6 +37,21 @@ public sealed class RouteDriver(Route road, float lookAhead = 14f, float cruiseK
         {
             var d = Vector2.DistanceSquared(pts[i], p);
             if (d < best) { best = d; _nearest = i; }
+        }
+        if (lateralBias == 0f && _obstacles is not null)
+        {
+            for (var i = 0; i < _obstacles.Count; i++)
+            {
+                var (at, offset) = _obstacles[i];
+                // Barriers at the edges leave the middle clear; for the others keep to the other half of
+                // the road from well before a barrier until the truck's tail is past it.
+                if (MathF.Abs(offset) >= 3f) continue;
+                if (at > Progress - 5f && at < Progress + 34f)
+                {
+                    lateralBias = offset > 0f ? -2.4f : 2.4f;
+                    break;
+                }
+            }
         }
         var aheadAt = Progress + lookAhead;
         var target = road.PointAt(aheadAt) + road.RightAt(aheadAt) * lateralBias;

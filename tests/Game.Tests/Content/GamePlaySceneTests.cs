@@ -7,6 +7,7 @@ using Truckline.Engine.Physics;
 using Truckline.Engine.UI;
 using Truckline.Game.Play;
 using Truckline.Game.Services;
+using Timer = Truckline.Game.Play.Timer;
 using Truckline.Game.State;
 using Truckline.Platform.Analytics;
 using Truckline.Platform.Vehicle;
@@ -112,6 +113,35 @@ public class GamePlaySceneTests : GameTestBase
         Assert.True(gpm.levelFailPanel.ActiveSelf);
         Assert.Equal(0f, rt.Time.TimeScale);
         Assert.Equal(2, GameConstants.activeLevel);
+    }
+
+    [Theory]
+    [InlineData(1, 1, 1)]
+    [InlineData(1, 2, 2)]
+    [InlineData(1, 3, 5)]
+    [InlineData(2, 1, 3)]
+    [InlineData(2, 2, 4)]
+    [InlineData(3, 3, 7)]
+    public void Every_level_with_content_can_be_driven_to_its_end_zone_in_time(int mode, int level, int truckNumber)
+    {
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        var rt = runner.Runtime;
+        GamePlayLaunch.Configure(mode, level, truckNumber);
+        runner.Boot("GamePlay");
+        runner.Step();
+        var gpm = rt.FindObjectOfType<GamePlayManager>()!;
+        var truck = gpm.player!;
+        var controller = truck.GetComponent<TruckController>()!;
+        var driver = new RouteDriver(LevelSets.For(mode, level)!, lookAhead: 10f, cruiseKmh: 36f);
+        var won = runner.StepUntil(() =>
+        {
+            if (gpm.levelCompletePanel!.ActiveSelf || gpm.levelFailPanel!.ActiveSelf) return true;
+            driver.Drive(rt, truck.Transform, controller.SpeedKmh);
+            return false;
+        }, (int)(Timer.limitFor(level) * 60));
+        Assert.True(won && gpm.levelCompletePanel!.ActiveSelf,
+            $"mode {mode} level {level}: {(gpm.levelFailPanel!.ActiveSelf ? "failed" : "no end")} at progress {driver.Progress:0} m, {truck.Transform.Position}");
+        Assert.True(gpm.time!.timeLeft > 60f, $"took too long: {gpm.time.timeLeft:0} s left");
     }
 
     [Fact]
