@@ -1,5 +1,5 @@
+using Truckline.Content.Services;
 using Truckline.Engine;
-using Truckline.Game.Services;
 
 namespace Truckline.Content.Scenes;
 
@@ -8,8 +8,7 @@ public static class SceneCatalog
 {
     public static void RegisterAll(GameRuntime runtime)
     {
-        Analytics.Use(runtime);
-        runtime.Application.RunAfterFirstSceneLoad(() => VantAdHandler.RunOnStart(runtime));
+        GameServices.Install(runtime);
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
     }
 }
