@@ -115,14 +115,19 @@ public class GamePlaySceneTests : GameTestBase
         Assert.Equal(2, GameConstants.activeLevel);
     }
 
+    public static TheoryData<int, int, int> AllLevels()
+    {
+        var data = new TheoryData<int, int, int>();
+        var truck = 0;
+        foreach (var mode in new[] { 1, 2, 3 })
+            for (var level = 1; level <= 10; level++) data.Add(mode, level, truck++ % 7 + 1);
+        for (var level = 31; level <= 60; level++) data.Add(1, level, truck++ % 7 + 1);
+        return data;
+    }
+
     [Theory]
-    [InlineData(1, 1, 1)]
-    [InlineData(1, 2, 2)]
-    [InlineData(1, 3, 5)]
-    [InlineData(2, 1, 3)]
-    [InlineData(2, 2, 4)]
-    [InlineData(3, 3, 7)]
-    public void Every_level_with_content_can_be_driven_to_its_end_zone_in_time(int mode, int level, int truckNumber)
+    [MemberData(nameof(AllLevels))]
+    public void Every_level_can_be_driven_to_its_end_zone_in_time(int mode, int level, int truckNumber)
     {
         using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
         var rt = runner.Runtime;
