@@ -15,9 +15,10 @@ public static class LevelSets
 
     private static readonly Dictionary<int, LevelPlan> Plans = new();
 
-    /// <summary>The plan of slot <paramref name="slot"/>, or null for an empty level set.</summary>
+    /// <summary>The plan of slot <paramref name="slot"/> (0 to 59), or null for a slot the level scene does not have.</summary>
     public static LevelPlan? ForSlot(int slot)
     {
+        if (slot < 0 || slot >= SlotCount) return null;
         lock (Plans)
         {
             if (Plans.TryGetValue(slot, out var plan)) return plan;
