@@ -5,11 +5,12 @@ namespace Truckline.Content.Scenes;
 
 /// <summary>
 /// Starting straight into a level (the desktop's <c>--scene GamePlay --mode M --level L --truck T</c>):
-/// puts the level scene's loader into test mode with these values and sets the game state to match.
+/// puts the next level scene's loader into test mode with these values and sets the game state to match.
+/// Only that first load is fixed: NEXT, RESTART and the rest then play on from there as usual.
 /// </summary>
 public static class GamePlayLaunch
 {
-    /// <summary>The fixed level the next level scenes play, or null to play what the menus chose.</summary>
+    /// <summary>The fixed level the next level scene plays, or null to play what the menus chose.</summary>
     public static (int Mode, int Level, int Truck)? TestLevel { get; private set; }
 
     /// <summary>
@@ -30,4 +31,12 @@ public static class GamePlayLaunch
 
     /// <summary>Back to playing what the menus choose.</summary>
     public static void Clear() => TestLevel = null;
+
+    /// <summary>The launch values for the level scene being built now, once; later loads get null.</summary>
+    public static (int Mode, int Level, int Truck)? Take()
+    {
+        var launch = TestLevel;
+        TestLevel = null;
+        return launch;
+    }
 }

@@ -29,7 +29,8 @@ public static class GamePlayScene
 
     public static void Build(GameRuntime rt)
     {
-        var (mode, level, truckNumber) = GamePlayLaunch.TestLevel ?? (GameConstants.activeMode, GameConstants.activeLevel, GameConstants.activeCharacter);
+        var launch = GamePlayLaunch.Take();
+        var (mode, level, truckNumber) = launch ?? (GameConstants.activeMode, GameConstants.activeLevel, GameConstants.activeCharacter);
         var theme = Theme.ForMode(mode);
         var slot = LevelManager.slotFor(mode, level);
         var plan = slot is { } s ? LevelSets.ForSlot(s) : null;
@@ -119,7 +120,7 @@ public static class GamePlayScene
             weather = Weather.Build(rt),
             weather2 = [Theme.Snow.Sky, Theme.Forest.Sky, Theme.Desert.Sky],
         };
-        if (GamePlayLaunch.TestLevel is { } t)
+        if (launch is { } t)
         {
             lm.testMode = true;
             lm.mode = t.Mode;

@@ -269,6 +269,30 @@ public class GamePlaySceneTests : GameTestBase
         Assert.Equal(1, GameConstants.activeLevel); // replays level 1
     }
 
+    [Fact]
+    public void A_launch_fixes_the_first_level_only_so_next_plays_on()
+    {
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        var rt = runner.Runtime;
+        GameConstants.activeLevel = 7;
+        Assert.Null(GamePlayLaunch.Configure(2, 2, 3));
+        runner.Boot("GamePlay");
+        runner.Step();
+        var gpm = rt.FindObjectOfType<GamePlayManager>()!;
+        Assert.True(rt.FindObjectOfType<LevelManager>()!.testMode);
+        Assert.Equal((2, 2, 3), (GameConstants.activeMode, GameConstants.activeLevel, GameConstants.activeCharacter));
+        Assert.True(Find(rt, "LevelSet11").ActiveSelf);
+        Assert.Equal("Truck 3", gpm.player!.Name);
+
+        gpm.LevelComplete();
+        UiSystem.Click(rt, "nextBtn");
+        runner.StepSeconds(3.1f);
+        Assert.False(rt.FindObjectOfType<LevelManager>()!.testMode);
+        Assert.Equal(3, GameConstants.activeLevel);
+        Assert.True(Find(rt, "LevelSet12").ActiveSelf);
+        Assert.Equal("Truck 3", rt.FindObjectOfType<GamePlayManager>()!.player!.Name);
+    }
+
     [Theory]
     [InlineData(0, 1, 1, "--mode must be 1, 2 or 3 (got 0)")]
     [InlineData(1, 0, 1, "--level must be 1 or more (got 0)")]
