@@ -12,6 +12,9 @@ public static class GamePlayCheck
 
     public static int Run()
     {
+        var plans = Stopwatch.StartNew();
+        for (var slot = 0; slot < Truckline.Content.Levels.LevelSets.SlotCount; slot++) Truckline.Content.Levels.LevelSets.ForSlot(slot);
+        Console.WriteLine($"all {Truckline.Content.Levels.LevelSets.SlotCount} level plans made in {plans.Elapsed.TotalMilliseconds:0.0} ms (first use, includes JIT)");
         using var session = new GamePlaySession();
         var builds = new List<double>();
         for (var i = 0; i < LoadsFromArgs(); i++)
