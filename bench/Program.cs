@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Truckline.Bench.Physics;
 
 namespace Truckline.Bench;
 
@@ -6,7 +7,8 @@ internal static class Program
 {
     private static int Main(string[] args)
     {
-        if (args is ["gameplay-check"]) return Game.GamePlayCheck.Run();
+        if (args.Length > 0 && args[0] == "--physics-steady-state") return PhysicsSteadyStateCheck.Run();
+        if (args.Length > 0 && args[0] == "--gameplay-check") return Game.GamePlayCheck.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Truckline.Bench.Game;
 
 /// <summary>
-/// A whole-process check of the level scene (run with <c>gameplay-check</c>): scene build time, frames per
+/// A whole-process check of the level scene (run with <c>--gameplay-check</c>): scene build time, frames per
 /// second of play and bytes allocated per frame in the steady state, printed as plain numbers.
 /// </summary>
 public static class GamePlayCheck

@@ -20,6 +20,7 @@ public static class TruckBuilder
     public static TruckController Build(GameRuntime runtime, int number, Vector3 groundPosition, Quaternion rotation, Transform? parent = null) =>
         Build(runtime, TruckCatalogue.Get(number), groundPosition, rotation, parent, $"Truck {number}");
 
+    /// <summary>Builds a truck from <paramref name="spec"/> standing on the ground at <paramref name="groundPosition"/>.</summary>
     public static TruckController Build(GameRuntime runtime, TruckSpec spec, Vector3 groundPosition, Quaternion rotation, Transform? parent = null, string name = "Truck")
     {
         spec.Validate();

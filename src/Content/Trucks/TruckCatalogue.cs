@@ -5,6 +5,7 @@ namespace Truckline.Content.Trucks;
 /// <summary>The seven trucks the player can own, from the slow cheap truck 1 to the fast truck 7.</summary>
 public static class TruckCatalogue
 {
+    /// <summary>How many trucks there are; they are numbered from 1.</summary>
     public const int Count = 7;
 
     private static readonly TruckSpec[] Specs =

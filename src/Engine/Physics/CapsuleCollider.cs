@@ -9,7 +9,9 @@ public sealed class CapsuleCollider : Collider
 {
     private float _radius = 0.5f;
     private float _height = 2f;
+    private CapsuleAxis _direction = CapsuleAxis.Y;
 
+    /// <summary>Radius of the round ends and the body, metres, before scale.</summary>
     public float Radius
     {
         get => _radius;
@@ -21,6 +23,7 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
+    /// <summary>End-to-end length along <see cref="Direction"/>, metres, before scale.</summary>
     public float Height
     {
         get => _height;
@@ -32,12 +35,21 @@ public sealed class CapsuleCollider : Collider
         }
     }
 
-    public CapsuleAxis Direction { get; set; } = CapsuleAxis.Y;
+    /// <summary>The local axis the capsule runs along.</summary>
+    public CapsuleAxis Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            if (IsInWorld) Runtime.Physics.Rebuild(this);
+        }
+    }
 
     internal override void BuildShapes(List<RigidBodyShape> shapes, Vector3 scale)
     {
         float along, across;
-        switch (Direction)
+        switch (_direction)
         {
             case CapsuleAxis.X: along = scale.X; across = MathF.Max(scale.Y, scale.Z); break;
             case CapsuleAxis.Z: along = scale.Z; across = MathF.Max(scale.X, scale.Y); break;
@@ -47,8 +59,8 @@ public sealed class CapsuleCollider : Collider
         // Jitter's length is the straight part between the caps.
         var length = MathF.Max(_height * along - 2f * radius, 0f);
         RigidBodyShape capsule = new CapsuleShape(radius, length);
-        if (Direction == CapsuleAxis.X) capsule = new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationZ(MathF.PI / 2f));
-        else if (Direction == CapsuleAxis.Z) capsule = new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationX(MathF.PI / 2f));
+        if (_direction == CapsuleAxis.X) capsule = new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationZ(MathF.PI / 2f));
+        else if (_direction == CapsuleAxis.Z) capsule = new TransformedShape(capsule, JVector.Zero, JMatrix.CreateRotationX(MathF.PI / 2f));
         shapes.Add(capsule);
     }
 }

@@ -27,6 +27,7 @@ public abstract class Collider : Component
     internal int TriggerIndex = -1;
     internal int SyncedVersion = -1;
     internal int Id;
+    internal Transform? CachedTransform;
     internal Vector3 BuiltScale;
     internal Vector3 RelativePosition;
     internal Quaternion RelativeRotation = Quaternion.Identity;
@@ -34,6 +35,10 @@ public abstract class Collider : Component
     /// <summary>
     /// A trigger reports enter and exit instead of colliding. May be switched while the game runs.
     /// </summary>
+    /// <remarks>
+    /// Pairs are a trigger and a solid collider (two triggers do not report each other), and two static
+    /// colliders never pair. A collider switched off or destroyed leaves its pairs without an exit.
+    /// </remarks>
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -83,6 +88,8 @@ public abstract class Collider : Component
         Attached = null;
         OwnsBody = false;
         WorldIndex = TriggerIndex = SyncedVersion = -1;
+        Id = 0;
+        CachedTransform = null;
     }
 
     internal static void CheckFinite(Vector3 v, string what)

@@ -15,6 +15,7 @@ public sealed class MeshCollider : Collider
     private int[]? _indices;
     private bool _convex;
 
+    /// <summary>An empty collider; give it a mesh with <see cref="SetMesh"/> before it enters the world.</summary>
     public MeshCollider() { }
 
     /// <summary>Makes a collider from <paramref name="vertices"/> and triangle <paramref name="indices"/> (three per triangle).</summary>
@@ -32,6 +33,7 @@ public sealed class MeshCollider : Collider
     /// <summary>True when the collider is the mesh's convex hull rather than its triangles.</summary>
     public bool Convex => _convex;
 
+    /// <summary>Triangles in the mesh given (degenerate ones included).</summary>
     public int TriangleCount => _indices is null ? 0 : _indices.Length / 3;
 
     internal override bool IsStaticOnly => !_convex;

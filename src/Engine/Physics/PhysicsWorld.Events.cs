@@ -9,7 +9,12 @@ namespace Truckline.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
+    private const int LinearTriggerScan = 128;
+
     private readonly List<IDynamicTreeProxy> _candidates = new();
+    private readonly List<(RigidBodyShape Shape, Collider Trigger)> _staticTriggerShapes = new();
+    private JBoundingBox[] _staticTriggerBoxes = [];
+    private bool _staticTriggersDirty;
     private readonly List<PendingEvent> _events = new();
     private readonly Dictionary<(Collider, Collider), int> _contacts = new();
     private readonly Collision _collisionA = new();
@@ -27,39 +32,106 @@ public sealed partial class PhysicsWorld
 
     private readonly record struct PendingEvent(EventKind Kind, Collider? A, Collider? B, Vector3 Point, Vector3 Normal, float Value, Joint? Joint);
 
-    /// <summary>Trigger pairs are found by exact overlap after each step, which also sees bodies that fell asleep inside.</summary>
+    /// <summary>
+    /// Trigger pairs are found by exact overlap after each step, which also sees bodies that fell asleep
+    /// inside. A pair of a static trigger and a sleeping body cannot change, so it carries over; only
+    /// awake bodies are tested against static triggers, and triggers on bodies test everything near them.
+    /// </summary>
     private void UpdateTriggers()
     {
         (_inside, _insideNow) = (_insideNow, _inside);
         _insideNow.Clear();
+        // _inside now holds last step's pairs.
+        foreach (var pair in _inside)
+            if (pair.Trigger.OwnsBody && !pair.Other.Body!.IsActive && pair.Trigger.IsInWorld && pair.Other.IsInWorld)
+                _insideNow.Add(pair);
+
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
+            if (trigger.OwnsBody) continue;
             var tb = trigger.Body!;
-            var triggerStatic = tb.MotionType == MotionType.Static;
-            foreach (var shape in trigger.Shapes)
-            {
-                _candidates.Clear();
-                _world.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
-                foreach (var proxy in _candidates)
-                {
-                    if (proxy is not RigidBodyShape other || !_byShape.TryGetValue(other.ShapeId, out var oc)) continue;
-                    if (oc == trigger || oc.IsTrigger) continue;
-                    var ob = other.RigidBody;
-                    if (ob == tb || (triggerStatic && ob.MotionType == MotionType.Static)) continue;
-                    if (_insideNow.Contains((trigger, oc))) continue;
-                    if (NarrowPhase.Overlap(shape, other, tb.Orientation, ob.Orientation, tb.Position, ob.Position))
-                        _insideNow.Add((trigger, oc));
-                }
-            }
+            foreach (var shape in trigger.Shapes) FindOverlaps(shape, tb, trigger);
         }
-        // _inside holds last step's pairs (swapped above).
+
+        if (_staticTriggersDirty) CollectStaticTriggers();
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
+        {
+            var body = active[i];
+            if (body.Tag is not Rigidbody) continue;
+            foreach (var shape in body.Shapes) FindStaticTriggers(shape, body);
+        }
+
         foreach (var pair in _insideNow)
             if (!_inside.Contains(pair)) _events.Add(new PendingEvent(EventKind.TriggerEnter, pair.Trigger, pair.Other, default, default, 0f, null));
         foreach (var pair in _inside)
             if (!_insideNow.Contains(pair)) _events.Add(new PendingEvent(EventKind.TriggerExit, pair.Trigger, pair.Other, default, default, 0f, null));
         _inside.Clear();
     }
+
+    /// <summary>Solid colliders overlapping a trigger that rides on a body.</summary>
+    private void FindOverlaps(RigidBodyShape shape, JRigidBody tb, Collider trigger)
+    {
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, shape.WorldBoundingBox);
+        foreach (var proxy in _candidates)
+        {
+            if (proxy is not RigidBodyShape other || other.RigidBody == tb || IsTriggerShape(other)) continue;
+            if (!_byShape.TryGetValue(other.ShapeId, out var oc) || _insideNow.Contains((trigger, oc))) continue;
+            var ob = other.RigidBody;
+            if (NarrowPhase.Overlap(shape, other, tb.Orientation, ob.Orientation, tb.Position, ob.Position))
+                _insideNow.Add((trigger, oc));
+        }
+    }
+
+    /// <summary>Static triggers overlapping one shape of an awake body.</summary>
+    private void FindStaticTriggers(RigidBodyShape shape, JRigidBody body)
+    {
+        if (IsTriggerShape(shape)) return;
+        var box = shape.WorldBoundingBox;
+        Collider? own = null;
+        if (_staticTriggerShapes.Count <= LinearTriggerScan)
+        {
+            // A level's few dozen zones: comparing boxes beats a tree query that wades through terrain triangles.
+            var boxes = _staticTriggerBoxes;
+            for (var i = 0; i < _staticTriggerShapes.Count; i++)
+            {
+                if (!Overlaps(box, boxes[i])) continue;
+                var (t, trigger) = _staticTriggerShapes[i];
+                TestStaticTrigger(t, trigger, shape, body, ref own);
+            }
+            return;
+        }
+        _candidates.Clear();
+        _world.DynamicTree.Query(_candidates, box);
+        foreach (var proxy in _candidates)
+            if (proxy is RigidBodyShape t && t.RigidBody.Tag is Collider { IsTrigger: true } trigger)
+                TestStaticTrigger(t, trigger, shape, body, ref own);
+    }
+
+    private void CollectStaticTriggers()
+    {
+        _staticTriggersDirty = false;
+        _staticTriggerShapes.Clear();
+        foreach (var trigger in _triggers)
+            if (trigger.OwnsBody)
+                foreach (var shape in trigger.Shapes) _staticTriggerShapes.Add((shape, trigger));
+        if (_staticTriggerBoxes.Length < _staticTriggerShapes.Count) _staticTriggerBoxes = new JBoundingBox[_staticTriggerShapes.Count * 2];
+        for (var i = 0; i < _staticTriggerShapes.Count; i++) _staticTriggerBoxes[i] = _staticTriggerShapes[i].Shape.WorldBoundingBox;
+    }
+
+    private void TestStaticTrigger(RigidBodyShape t, Collider trigger, RigidBodyShape shape, JRigidBody body, ref Collider? own)
+    {
+        own ??= _byShape[shape.ShapeId];
+        if (_insideNow.Contains((trigger, own))) return;
+        var tb = t.RigidBody;
+        if (NarrowPhase.Overlap(t, shape, tb.Orientation, body.Orientation, tb.Position, body.Position))
+            _insideNow.Add((trigger, own));
+    }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     /// <summary>A collider leaving the world drops its pairs without callbacks.</summary>
     private void ForgetPairs(Collider c)

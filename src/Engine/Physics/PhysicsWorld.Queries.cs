@@ -8,6 +8,8 @@ namespace Truckline.Engine.Physics;
 public sealed partial class PhysicsWorld
 {
     private readonly HashSet<Collider> _found = new();
+    private readonly List<Collider> _explosionHits = new();
+    private int _explosionCount;
     private readonly Jitter2.Collision.DynamicTree.RayCastFilterPre _rayPre;
     private Func<Collider, bool>? _rayFilter;
     private int _rayMask;
@@ -43,6 +45,33 @@ public sealed partial class PhysicsWorld
         }
         _found.Clear();
         return results.Count - start;
+    }
+
+    /// <summary>
+    /// Pushes every body with a collider inside the sphere away from <paramref name="centre"/> (see
+    /// <see cref="Rigidbody.AddExplosionForce"/>). With <paramref name="releaseKinematic"/> kinematic
+    /// bodies are made dynamic first, so frozen props fly too. Returns how many bodies were pushed.
+    /// </summary>
+    public int Explode(Vector3 centre, float radius, float force, bool releaseKinematic = false, ForceMode mode = ForceMode.Impulse)
+    {
+        _explosionHits.Clear();
+        OverlapSphere(centre, radius, _explosionHits, includeTriggers: false);
+        var pushed = 0;
+        foreach (var c in _explosionHits)
+        {
+            if (c.Attached is not { } rb || rb.ExplosionMark == _explosionCount + 1) continue;
+            rb.ExplosionMark = _explosionCount + 1; // once per body, however many colliders it has
+            if (rb.IsKinematic)
+            {
+                if (!releaseKinematic) continue;
+                rb.IsKinematic = false;
+            }
+            rb.AddExplosionForce(force, centre, radius, mode);
+            pushed++;
+        }
+        _explosionCount++;
+        _explosionHits.Clear();
+        return pushed;
     }
 
     /// <summary>Colliders overlapping the sphere, as a new array (allocates; prefer the list overload in steady code).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -18,42 +19,40 @@ public sealed partial class PhysicsWorld
         CheckJoints(dt);
     }
 
+    /// <summary>
+    /// Steps only <see cref="BeforeStep"/> and Jitter itself, skipping transform sync, triggers, joints and
+    /// callbacks. For measuring what the adapter costs on top of Jitter; games use <see cref="Step"/>.
+    /// </summary>
+    public void StepSimulationOnly(float dt)
+    {
+        BeforeStep?.Invoke(dt);
+        _world.Step(dt, multiThread: false);
+    }
+
     private void PushTransforms(float dt)
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        // Runs every step over every body and collider: touch as little memory as possible per item.
+        var bodies = CollectionsMarshal.AsSpan(_bodies);
+        for (var i = 0; i < bodies.Length; i++)
         {
-            var rb = _bodies[i];
-            var body = rb.Native!;
-            var t = rb.Transform;
+            var rb = bodies[i];
+            var t = rb.CachedTransform!;
             if (t.Version != rb.SyncedVersion)
             {
+                var body = rb.Native!;
                 body.Position = t.Position;
                 body.Orientation = t.Rotation;
-                if (body.MotionType == MotionType.Dynamic) body.SetActivationState(true);
+                // Awake, so trigger checks see the move (kinematic bodies too).
+                body.SetActivationState(true);
                 rb.SyncedVersion = t.Version;
             }
-            if (body.MotionType == MotionType.Dynamic)
-            {
-                var impulse = rb.PendingImpulse + rb.PendingForce * dt;
-                if (impulse != Vector3.Zero)
-                {
-                    JVector j = impulse;
-                    body.ApplyImpulse(j);
-                }
-                if (rb.PendingAngularImpulse != Vector3.Zero)
-                {
-                    // Jitter has no torque impulse, so change the angular velocity through the world inverse inertia.
-                    body.AngularVelocity += JVector.Transform(rb.PendingAngularImpulse, body.Data.InverseInertiaWorld);
-                    body.SetActivationState(true);
-                }
-            }
-            rb.PendingForce = rb.PendingImpulse = rb.PendingAngularImpulse = Vector3.Zero;
+            if (rb.HasPending) ApplyPending(rb, dt);
         }
 
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            var t = c.Transform;
+            var t = c.CachedTransform!;
             if (t.Version == c.SyncedVersion) continue;
             c.SyncedVersion = t.Version;
             var owner = FindBody(c);
@@ -69,10 +68,22 @@ public sealed partial class PhysicsWorld
                 var body = c.Body!;
                 body.Position = t.Position;
                 body.Orientation = t.Rotation;
+                if (c.IsTrigger) _staticTriggersDirty = true;
             }
             else if (owner is not null && owner.GameObject != c.GameObject)
             {
-                RelativePose(c, owner, out var p, out var q);
+                // The body moving bumps its children's versions too; only a change of the local placement matters.
+                Vector3 p;
+                Quaternion q;
+                if (t.Parent == owner.Transform && owner.Transform.LossyScale == Vector3.One)
+                {
+                    p = t.LocalPosition + Vector3.Transform(c.Center * c.BuiltScale, t.LocalRotation);
+                    q = t.LocalRotation;
+                }
+                else
+                {
+                    RelativePose(c, owner, out p, out q);
+                }
                 if (Vector3.DistanceSquared(p, c.RelativePosition) > 1e-8f || MathF.Abs(Quaternion.Dot(q, c.RelativeRotation)) < 1f - 1e-7f)
                 {
                     Rebuild(c);
@@ -82,14 +93,37 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    private static void ApplyPending(Rigidbody rb, float dt)
+    {
+        var body = rb.Native!;
+        if (body.MotionType == MotionType.Dynamic)
+        {
+            var impulse = rb.PendingImpulse + rb.PendingForce * dt;
+            if (impulse != Vector3.Zero)
+            {
+                JVector j = impulse;
+                body.ApplyImpulse(j);
+            }
+            if (rb.PendingAngularImpulse != Vector3.Zero)
+            {
+                // Jitter has no torque impulse, so change the angular velocity through the world inverse inertia.
+                body.AngularVelocity += JVector.Transform(rb.PendingAngularImpulse, body.Data.InverseInertiaWorld);
+                body.SetActivationState(true);
+            }
+        }
+        rb.PendingForce = rb.PendingImpulse = rb.PendingAngularImpulse = Vector3.Zero;
+        rb.HasPending = false;
+    }
+
     private void PullTransforms()
     {
-        for (var i = 0; i < _bodies.Count; i++)
+        // Jitter keeps its awake bodies first, so sleeping props cost nothing here.
+        var active = _world.RigidBodies.Active;
+        for (var i = 0; i < active.Length; i++)
         {
-            var rb = _bodies[i];
-            var body = rb.Native!;
-            if (body.MotionType == MotionType.Static || !body.IsActive) continue;
-            var t = rb.Transform;
+            var body = active[i];
+            if (body.Tag is not Rigidbody rb || body.MotionType == MotionType.Static) continue;
+            var t = rb.CachedTransform!;
             t.SetPositionAndRotation(body.Position, body.Orientation);
             rb.SyncedVersion = t.Version;
         }

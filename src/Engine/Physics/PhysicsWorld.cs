@@ -27,7 +27,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private readonly List<Joint> _joints = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _scratchColliders = new();
-    private readonly List<IDynamicTreeProxy> _wakeCandidates = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private int _nextColliderId;
@@ -50,6 +49,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     /// <summary>The Jitter world, for engine-level systems that need raw access (the vehicle's wheel rays).</summary>
     public World Native => _world;
 
+    /// <summary>Gravity in m/s², (0, -9.81, 0) unless changed.</summary>
     public Vector3 Gravity
     {
         get => _world.Gravity;
@@ -67,6 +67,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     void IFixedStepSystem.FixedStep(float dt) => Step(dt);
 
+    /// <summary>Frees the Jitter world; the runtime does this when it is disposed.</summary>
     public void Dispose()
     {
         _runtime.AfterFixedStep -= DeliverEvents;
@@ -88,6 +89,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         body.BeginCollide += _onBeginCollide;
         body.EndCollide += _onEndCollide;
         rb.Native = body;
+        rb.CachedTransform = t;
         rb.SyncedVersion = t.Version;
         rb.WorldIndex = _bodies.Count;
         _bodies.Add(rb);
@@ -210,6 +212,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         if (owner is null) body.MotionType = MotionType.Static;
         else RefreshMass(owner);
 
+        c.CachedTransform = t;
         c.SyncedVersion = t.Version;
         c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
@@ -217,6 +220,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         {
             c.TriggerIndex = _triggers.Count;
             _triggers.Add(c);
+            _staticTriggersDirty = true;
+            if (owner is not null) owner.TriggerColliders++;
         }
     }
 
@@ -224,7 +229,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     {
         if (!c.IsInWorld) return;
         ForgetPairs(c);
-        WakeAround(c);
         foreach (var s in c.Shapes) _byShape.Remove(s.ShapeId);
         var body = c.Body!;
         if (c.OwnsBody)
@@ -238,6 +242,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             body.RemoveShapes(c.Shapes, MassInertiaUpdateMode.Update);
             if (c.Attached is { Native: not null } owner) RefreshMass(owner);
         }
+        if (c.IsTrigger && c.Attached is { } rb) rb.TriggerColliders--;
         c.Shapes.Clear();
         c.Body = null;
         c.Attached = null;
@@ -248,23 +253,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         {
             SwapRemove(_triggers, c.TriggerIndex, static (x, i) => x.TriggerIndex = i);
             c.TriggerIndex = -1;
+            _staticTriggersDirty = true;
         }
-    }
-
-    /// <summary>Bodies asleep on a collider that goes away must fall, not hover.</summary>
-    private void WakeAround(Collider c)
-    {
-        foreach (var shape in c.Shapes)
-        {
-            _wakeCandidates.Clear();
-            var box = shape.WorldBoundingBox;
-            box.Min -= new JVector(0.1f);
-            box.Max += new JVector(0.1f);
-            _world.DynamicTree.Query(_wakeCandidates, box);
-            foreach (var p in _wakeCandidates)
-                if (p is RigidBodyShape s && s.RigidBody != c.Body && s.RigidBody.MotionType == MotionType.Dynamic) s.RigidBody.SetActivationState(true);
-        }
-        _wakeCandidates.Clear();
     }
 
     /// <summary>Takes a collider out and puts it back: its shape, trigger flag or owner changed.</summary>
@@ -311,8 +301,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         list.RemoveAt(last);
     }
 
-    private bool IsTriggerProxy(IDynamicTreeProxy p) =>
-        p is RigidBodyShape s && _byShape.TryGetValue(s.ShapeId, out var c) && c.IsTrigger;
+    private bool IsTriggerProxy(IDynamicTreeProxy p) => p is RigidBodyShape s && IsTriggerShape(s);
+
+    /// <summary>Cheap first: a static collider owns its body (the tag), and most bodies carry no trigger.</summary>
+    private bool IsTriggerShape(RigidBodyShape s) => s.RigidBody.Tag switch
+    {
+        Collider c => c.IsTrigger,
+        Rigidbody { TriggerColliders: > 0 } => _byShape.TryGetValue(s.ShapeId, out var c) && c.IsTrigger,
+        _ => false,
+    };
 
     /// <summary>Triggers never make contacts; their overlaps are found after the step instead.</summary>
     bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>

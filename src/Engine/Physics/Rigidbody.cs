@@ -23,6 +23,10 @@ public sealed class Rigidbody : Component
     internal JRigidBody? Native;
     internal int WorldIndex = -1;
     internal int SyncedVersion = -1;
+    internal int TriggerColliders;
+    internal Transform? CachedTransform;
+    internal bool HasPending;
+    internal int ExplosionMark;
     internal Vector3 PendingForce;
     internal Vector3 PendingImpulse;
     internal Vector3 PendingAngularImpulse;
@@ -97,6 +101,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Whether gravity pulls the body (default true).</summary>
     public bool UseGravity
     {
         get => _useGravity;
@@ -138,6 +143,7 @@ public sealed class Rigidbody : Component
     /// <summary>World position of the body (its centre of mass is the object's pivot).</summary>
     public Vector3 Position => Native is null ? Transform.Position : Native.Position;
 
+    /// <summary>World rotation of the body.</summary>
     public Quaternion Rotation => Native is null ? Transform.Rotation : Native.Orientation;
 
     /// <summary>True while the simulation has put the body to sleep (at rest).</summary>
@@ -146,12 +152,14 @@ public sealed class Rigidbody : Component
     /// <summary>The Jitter body behind this component, for engine-level systems (the vehicle); null when out of the world.</summary>
     public JRigidBody? NativeBody => Native;
 
+    /// <summary>Wakes a sleeping body so it simulates again.</summary>
     public void WakeUp() => Native?.SetActivationState(true);
 
     /// <summary>Adds a force (or impulse, see <paramref name="mode"/>) at the centre of mass; it acts in the next physics step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         Collider.CheckFinite(force, nameof(force));
+        HasPending = true;
         switch (mode)
         {
             case ForceMode.Force: PendingForce += force; break;
@@ -165,6 +173,7 @@ public sealed class Rigidbody : Component
     public void AddTorqueImpulse(Vector3 torqueImpulse)
     {
         Collider.CheckFinite(torqueImpulse, nameof(torqueImpulse));
+        HasPending = true;
         PendingAngularImpulse += torqueImpulse;
     }
 
@@ -197,7 +206,10 @@ public sealed class Rigidbody : Component
     {
         Native = null;
         WorldIndex = SyncedVersion = -1;
+        TriggerColliders = 0;
         PendingForce = PendingImpulse = PendingAngularImpulse = Vector3.Zero;
+        HasPending = false;
+        CachedTransform = null;
     }
 
     internal void ApplyStartState(JRigidBody body)

@@ -24,7 +24,7 @@ public sealed class TruckController : Component
     /// <summary>The chassis floor sits this far below the centre of mass; the wheel rays start there.</summary>
     public const float FloorBelowCentre = 0.3f;
 
-    private readonly TruckInputMapper _mapper = new();
+    private TruckInputMapper _mapper = new();
     private Wheel[] _wheels = [];
     private Rigidbody? _rb;
     private VehicleSettings? _settings;
@@ -74,6 +74,7 @@ public sealed class TruckController : Component
     /// <summary>The input used in the last step.</summary>
     public TruckInput LastInput => _input;
 
+    /// <summary>Wheels of this truck (4 or 6).</summary>
     public int WheelCount => _wheels.Length;
 
     /// <summary>Wheels touching the ground in the last step.</summary>
@@ -87,6 +88,7 @@ public sealed class TruckController : Component
         }
     }
 
+    /// <summary>Whether wheel <paramref name="wheel"/> (in wheel order) touched the ground in the last step.</summary>
     public bool IsGrounded(int wheel) => _wheels[wheel].Grounded;
 
     /// <summary>Where the chassis box's centre sits relative to the pivot (the centre of mass) for <paramref name="spec"/>.</summary>
@@ -165,6 +167,8 @@ public sealed class TruckController : Component
         var propMass = s.PropMass;
         _rayFilter = c => c.AttachedRigidbody is not { } other || (other != self && (other.IsKinematic || other.Mass >= propMass));
     }
+
+    protected override void OnCloned(Component original) => _mapper = new TruckInputMapper();
 
     protected override void OnEnable()
     {

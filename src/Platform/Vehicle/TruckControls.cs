@@ -21,13 +21,16 @@ public sealed class TruckControls : Component
     /// <summary>Brake pedal, left of the throttle.</summary>
     public ScreenRect BrakePedal { get; set; } = new(1010, 580, 110, 110);
 
+    /// <summary>Steer-left button (touch-button mode).</summary>
     public ScreenRect LeftArrow { get; set; } = new(30, 560, 130, 130);
 
+    /// <summary>Steer-right button (touch-button mode).</summary>
     public ScreenRect RightArrow { get; set; } = new(180, 560, 130, 130);
 
     /// <summary>Centre of the on-screen wheel, pixels.</summary>
     public Vector2 WheelCentre { get; set; } = new(170, 560);
 
+    /// <summary>Radius of the on-screen wheel, pixels; a press inside it grabs the wheel.</summary>
     public float WheelRadius { get; set; } = 130f;
 
     /// <summary>How far the wheel turns each way, degrees.</summary>
@@ -36,12 +39,16 @@ public sealed class TruckControls : Component
     /// <summary>How fast a released wheel springs back, degrees per second.</summary>
     public float WheelReturnRate { get; set; } = 540f;
 
+    /// <summary>The throttle pedal is held this frame.</summary>
     public bool ThrottlePressed { get; private set; }
 
+    /// <summary>The brake pedal is held this frame.</summary>
     public bool BrakePressed { get; private set; }
 
+    /// <summary>The left arrow is held this frame.</summary>
     public bool LeftPressed { get; private set; }
 
+    /// <summary>The right arrow is held this frame.</summary>
     public bool RightPressed { get; private set; }
 
     /// <summary>True while the pointer holds the wheel.</summary>
@@ -56,6 +63,7 @@ public sealed class TruckControls : Component
     /// <summary>Which controls the host should show for <paramref name="mode"/>: arrows or the wheel (pedals always).</summary>
     public static bool ShowsArrows(SteeringMode mode) => mode == SteeringMode.TouchButtons;
 
+    /// <summary>Whether the wheel is shown (and works) in <paramref name="mode"/>.</summary>
     public static bool ShowsWheel(SteeringMode mode) => mode == SteeringMode.SteeringWheel;
 
     protected override void Update()

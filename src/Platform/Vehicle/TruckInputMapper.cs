@@ -25,6 +25,7 @@ public sealed class TruckInputMapper
     /// <summary>Offsets smaller than this share of half the screen count as straight ahead.</summary>
     public float TiltDeadZone { get; set; } = 0.05f;
 
+    /// <summary>This step's driver input from <paramref name="input"/> in <paramref name="mode"/>, with the on-screen <paramref name="controls"/> when there are any.</summary>
     public TruckInput Read(InputState input, SteeringMode mode, TruckControls? controls)
     {
         var throttle = 0f;

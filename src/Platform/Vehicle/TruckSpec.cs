@@ -35,11 +35,13 @@ public sealed record TruckSpec
     /// <summary>Sideways acceleration the steering limit allows, in g; keeps trucks from tipping in turns.</summary>
     public float MaxLateralG { get; init; } = 0.45f;
 
+    /// <summary>Four wheels on two axles, or six with a rear tandem.</summary>
     public WheelLayout Wheels { get; init; } = WheelLayout.FourWheels;
 
     /// <summary>Chassis box (width, height, length), metres.</summary>
     public Vector3 ChassisSize { get; init; } = new(2.5f, 2f, 7f);
 
+    /// <summary>Wheel radius, metres.</summary>
     public float WheelRadius { get; init; } = 0.5f;
 
     /// <summary>Suspension travel, metres.</summary>
@@ -60,11 +62,13 @@ public sealed record TruckSpec
     /// <summary>Drag area C_d·A, m².</summary>
     public float DragArea { get; init; } = 4f;
 
+    /// <summary>Rolling resistance as a share of wheel load.</summary>
     public float RollingResistance { get; init; } = 0.008f;
 
     /// <summary>Dynamic bodies lighter than this are not driven over by the wheel rays (they are pushed by the chassis instead).</summary>
     public float PropMass { get; init; } = 1000f;
 
+    /// <summary>Wheels the layout has.</summary>
     public int WheelCount => Wheels == WheelLayout.SixWheels ? 6 : 4;
 
     /// <summary>Wheel mounts along the chassis (z, metres from the chassis centre), front axle first.</summary>

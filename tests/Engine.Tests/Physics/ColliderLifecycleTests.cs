@@ -92,4 +92,21 @@ public class ColliderLifecycleTests
         Assert.Equal(5f, copy.Transform.Position.X, 0.05f);
         Assert.Equal(0f, box.Transform.Position.X, 0.05f);
     }
+
+    [Fact]
+    public void A_box_asleep_on_a_static_shelf_falls_when_the_shelf_is_moved_away()
+    {
+        using var f = new PhysicsFixture();
+        var shelf = f.Runtime.CreateObject("shelf");
+        shelf.Transform.Position = new Vector3(0, 2, 0);
+        shelf.AddComponent(new BoxCollider { Size = new Vector3(2, 0.2f, 2) });
+        var box = f.Box("box", new Vector3(0, 2.7f, 0));
+        f.Seconds(3);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping);
+
+        shelf.Transform.Position = new Vector3(10, 2, 0);
+        f.Seconds(2);
+
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+    }
 }

@@ -37,21 +37,33 @@ public class RigidbodyTests
         Assert.True(box.Transform.Position.Y < held.Y - 0.5f, "released body did not fall");
     }
 
-    [Fact]
-    public void An_explosion_throws_a_released_kinematic_body_away_from_the_centre()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void An_explosion_can_make_a_kinematic_body_dynamic_and_throw_it_away_from_the_centre(bool release)
     {
         using var f = new PhysicsFixture();
         var crate = f.Box("crate", new Vector3(2, 0.5f, 0), mass: 10f);
         var rb = crate.GetComponent<Rigidbody>()!;
         rb.IsKinematic = true;
+        var bystander = f.Box("bystander", new Vector3(-9, 0.5f, 0));
         f.Seconds(0.5f);
 
-        rb.IsKinematic = false;
-        rb.AddExplosionForce(2000f, new Vector3(0, 0.5f, 0), radius: 5f, ForceMode.Impulse);
+        var pushed = f.Runtime.Physics.Explode(new Vector3(0, 0.5f, 0), radius: 5f, force: 2000f, releaseKinematic: release);
         f.Seconds(0.25f);
 
-        Assert.True(crate.Transform.Position.X > 3f, $"crate at {crate.Transform.Position}");
-        Assert.True(rb.Velocity.X > 1f);
+        Assert.Equal(release ? 1 : 0, pushed);
+        Assert.Equal(!release, rb.IsKinematic);
+        if (release)
+        {
+            Assert.True(crate.Transform.Position.X > 3f, $"crate at {crate.Transform.Position}");
+            Assert.True(rb.Velocity.X > 1f);
+        }
+        else
+        {
+            Assert.Equal(2f, crate.Transform.Position.X, 0.001f);
+        }
+        Assert.Equal(-9f, bystander.Transform.Position.X, 0.01f); // outside the radius
     }
 
     [Theory]

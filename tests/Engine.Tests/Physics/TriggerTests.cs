@@ -78,4 +78,45 @@ public class TriggerTests
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
         Assert.Contains("box", shelfLog.Exits);
     }
+
+    [Fact]
+    public void A_kinematic_body_moved_by_its_transform_enters_and_leaves_a_zone()
+    {
+        using var f = new PhysicsFixture(ground: false);
+        var zone = f.Trigger("zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2));
+        var log = zone.AddComponent(new ContactRecorder());
+        var cart = f.Box("cart", new Vector3(10, 0, 0));
+        cart.GetComponent<Rigidbody>()!.IsKinematic = true;
+        f.Seconds(2); // long enough to fall asleep where it is
+
+        cart.Transform.Position = Vector3.Zero;
+        f.Seconds(2);
+        Assert.Equal(["cart"], log.Enters);
+        Assert.Empty(log.Exits);
+
+        cart.Transform.Position = new Vector3(-10, 0, 0);
+        f.Seconds(0.1f);
+        Assert.Equal(["cart"], log.Exits);
+    }
+
+    [Fact]
+    public void A_trigger_carried_by_a_body_reports_the_static_ground_it_reaches()
+    {
+        using var f = new PhysicsFixture();
+        var probe = f.Runtime.CreateObject("probe");
+        probe.Transform.Position = new Vector3(0, 3, 0);
+        probe.AddComponent(new Rigidbody());
+        probe.AddComponent(new BoxCollider { Size = new Vector3(0.5f) });
+        var sensor = f.Runtime.CreateObject("sensor", probe.Transform);
+        sensor.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        sensor.AddComponent(new SphereCollider { Radius = 0.4f, IsTrigger = true });
+        var log = probe.AddComponent(new ContactRecorder());
+
+        f.Seconds(0.3f);
+        Assert.Empty(log.Enters);
+        f.Seconds(2f);
+
+        Assert.Equal(["ground"], log.Enters);
+        Assert.Empty(log.Exits);
+    }
 }

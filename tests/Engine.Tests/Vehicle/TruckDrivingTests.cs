@@ -86,6 +86,7 @@ public class TruckDrivingTests
 
     [Theory]
     [InlineData(1)]
+    [InlineData(3)]
     [InlineData(7)]
     public void A_20_degree_ramp_taken_at_speed_does_not_flip_the_truck(int truck)
     {
@@ -216,5 +217,83 @@ public class TruckDrivingTests
             Assert.True(TruckCatalogue.Get(n + 1).TopSpeedKmh > TruckCatalogue.Get(n).TopSpeedKmh, $"truck {n + 1} is not faster than truck {n}");
         for (var n = 1; n <= TruckCatalogue.Count; n++) TruckCatalogue.Get(n).Validate();
         Assert.Throws<ArgumentOutOfRangeException>(() => TruckCatalogue.Get(8));
+    }
+
+    [Theory]
+    [InlineData(0f, 34f, 34f)]   // at rest: the spec's full lock
+    [InlineData(30f, 12f, 19f)]  // town speed: about half
+    [InlineData(60f, 2.5f, 5.5f)] // highway: a few degrees
+    public void Steering_lock_narrows_with_speed(float kmh, float min, float max)
+    {
+        using var d = new DrivingFixture(truck: 4);
+        d.Hold(Key.Up);
+        if (kmh > 0f) Assert.True(d.RunUntilSpeed(kmh, 40));
+        d.Hold(Key.Up, kmh > 0f); // keep rolling, or stand
+        d.Hold(Key.Right);
+        d.Seconds(0.6f); // 60°/s is enough to reach any lock
+        Assert.InRange(d.Truck.SteerAngle, min, max);
+    }
+
+    [Fact]
+    public void A_copied_truck_drives_on_its_own()
+    {
+        using var d = new DrivingFixture(truck: 2);
+        var copy = d.Runtime.Instantiate(d.Truck, new Vector3(10, TruckBuilder.RestHeight(d.Truck.Spec), 0), Quaternion.Identity);
+        d.Seconds(1);
+        d.Hold(Key.Up);
+        d.Seconds(3);
+        Assert.True(copy.Transform.Position.Z > 5f && d.Body.Position.Z > 5f, "both read the same pedals and should both move");
+        Assert.Equal(10f, copy.Transform.Position.X, 0.2f);
+        Assert.Equal(0f, d.Body.Position.X, 0.2f);
+        Assert.NotSame(d.Truck.WheelVisuals![0], copy.WheelVisuals![0]);
+        Assert.True(copy.WheelVisuals![0].IsChildOf(copy.Transform));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    public void A_truck_drives_over_hilly_triangle_terrain_without_falling_through_or_tipping(int truck)
+    {
+        using var d = new DrivingFixture(truck);
+        // 240 m of rolling hills (up to 2.4 m from crest to dip) made of 7,200 triangles, rising out of the
+        // flat ground over the first 30 m so there is no step to climb.
+        const int cells = 60;
+        const float size = 4f;
+        static float Height(float x, float z) =>
+            Math.Clamp((z - 10f) / 30f, 0f, 1f) * (1.2f * MathF.Sin(x * 0.07f + 1f) * MathF.Cos(z * 0.05f) + 1.2f);
+        var n = cells + 1;
+        var v = new Vector3[n * n];
+        for (var z = 0; z < n; z++)
+            for (var x = 0; x < n; x++)
+                v[z * n + x] = new Vector3(x * size - 120f, Height(x * size - 120f, z * size + 10f), z * size + 10f);
+        var idx = new List<int>();
+        for (var z = 0; z < cells; z++)
+            for (var x = 0; x < cells; x++)
+            {
+                var a = z * n + x;
+                idx.AddRange([a, a + n, a + 1, a + 1, a + n, a + n + 1]);
+            }
+        d.Runtime.CreateObject("hills").AddComponent(new MeshCollider(v, idx.ToArray()));
+
+        d.Hold(Key.Up);
+        var lowest = float.MaxValue;
+        var maxTilt = 0f;
+        var travelled = 0f;
+        var last = d.Body.Position;
+        for (var i = 0; i < 60 * 20; i++)
+        {
+            d.Runtime.Step(1f / 60f);
+            var p = d.Body.Position;
+            // Nobody steers, so the slopes may turn it; it only has to stay on and above the hills.
+            var onHills = p.Z > 20f && p.Z < 240f && MathF.Abs(p.X) < 110f;
+            if (onHills) lowest = MathF.Min(lowest, p.Y - Height(p.X, p.Z));
+            maxTilt = MathF.Max(maxTilt, d.TiltDegrees);
+            travelled += Vector2.Distance(new Vector2(p.X, p.Z), new Vector2(last.X, last.Z));
+            last = p;
+        }
+
+        Assert.True(travelled > 120f, $"only travelled {travelled} m, now at {d.Body.Position}");
+        Assert.True(lowest > 0.6f, $"pivot came within {lowest} m of the surface");
+        Assert.True(maxTilt < 25f, $"tilted {maxTilt}°");
     }
 }
