@@ -8,6 +8,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         if (args.Length > 0 && args[0] == "--physics-steady-state") return PhysicsSteadyStateCheck.Run();
+        if (args.Length > 0 && args[0] == "--gameplay-check") return Game.GamePlayCheck.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

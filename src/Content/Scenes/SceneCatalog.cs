@@ -1,9 +1,10 @@
 using Truckline.Content.Sandbox;
+using Truckline.Content.Services;
 using Truckline.Engine;
 
 namespace Truckline.Content.Scenes;
 
-/// <summary>Every scene the game has, by name.</summary>
+/// <summary>Every scene of the game, by name, and the hooks every run needs.</summary>
 public static class SceneCatalog
 {
     public const string Sandbox = "Sandbox";
@@ -13,6 +14,8 @@ public static class SceneCatalog
     /// <summary>Registers every scene; <paramref name="sandbox"/> tunes the sandbox (benchmarks load it heavier).</summary>
     public static void RegisterAll(GameRuntime runtime, SandboxOptions sandbox)
     {
+        GameServices.Install(runtime);
+        runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         runtime.Scenes.Register(Sandbox, rt => SandboxScene.Build(rt, sandbox));
     }
 }

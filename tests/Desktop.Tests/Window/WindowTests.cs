@@ -47,7 +47,8 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     {
         using var game = GameProcess.Start(display.Name, "--data-dir", Path.Combine(_dir, "data"), "--scene", "Nowhere");
         Assert.Equal(2, game.WaitForExit(Timeout));
-        Assert.StartsWith("truckline: unknown scene 'Nowhere' (scenes: Sandbox", game.Stderr);
+        Assert.StartsWith("truckline: unknown scene 'Nowhere' (scenes: ", game.Stderr);
+        Assert.Contains("Sandbox", game.Stderr.Split('\n')[0]);
     }
 
     [WindowFact(needsXdotool: true)]

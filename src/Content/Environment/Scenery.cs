@@ -1,0 +1,107 @@
+using System.Numerics;
+using Truckline.Content.Levels;
+using Truckline.Engine;
+using Truckline.Engine.Rendering;
+
+namespace Truckline.Content.Environment;
+
+/// <summary>
+/// Trees, rocks and snow banks: each prop is a placed, scaled copy of one of a few shared low-poly
+/// meshes, marked static so the host merges them into batches. Sharing the meshes keeps a scene load
+/// to placing objects instead of building geometry.
+/// </summary>
+public static class Scenery
+{
+    /// <summary>Metres either side of the road's centre kept free of scenery.</summary>
+    public const float RoadClearance = 11f;
+
+    private static readonly Dictionary<(PropStyle, string), Mesh> Templates = new();
+
+    public static void Scatter(GameRuntime rt, Transform parent, Theme theme, Route? road, int seed)
+    {
+        var random = new Random(seed * 7919 + 17);
+        var root = rt.CreateObject("Scenery", parent);
+        var tints = new[] { 0.88f, 0.96f, 1.04f, 1.12f }.Select(f => new Material { Color = Color.White.Scaled(f) }).ToArray();
+
+        void Put(float x, float z, string kind)
+        {
+            if (road is not null && road.DistanceFrom(new Vector2(x, z)) < RoadClearance) return;
+            var scale = 0.75f + (float)random.NextDouble() * 0.6f;
+            var go = rt.CreateObject(kind, root.Transform);
+            go.Transform.LocalPosition = new Vector3(x, GroundEnvironment.HeightAt(x, z), z);
+            go.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, (float)random.NextDouble() * 360f, 0f));
+            go.Transform.LocalScale = new Vector3(scale);
+            go.AddComponent(new MeshRenderer { Mesh = Template(theme, kind), Material = tints[random.Next(tints.Length)], IsStatic = true });
+        }
+
+        string Plant() => theme.Props switch
+        {
+            PropStyle.SnowyPines => random.NextDouble() < 0.25 ? "snowbank" : "pine",
+            PropStyle.Forest => random.NextDouble() < 0.6 ? "pine" : "broadleaf",
+            _ => random.NextDouble() < 0.65 ? "cactus" : "rock",
+        };
+
+        // Lines of trees along both sides of the road give the route a corridor you can read.
+        if (road is not null)
+        {
+            for (var d = 6f; d < road.Length; d += 7f + (float)random.NextDouble() * 6f)
+            {
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var off = RoadClearance + 2f + (float)random.NextDouble() * 14f;
+                    var p = road.PointAt(d) + road.RightAt(d) * side * off;
+                    Put(p.X, p.Y, Plant());
+                }
+            }
+        }
+        // And a sparse wood everywhere else.
+        for (var i = 0; i < 420; i++)
+        {
+            var x = ((float)random.NextDouble() * 2f - 1f) * (GroundEnvironment.HalfSize - 10f);
+            var z = ((float)random.NextDouble() * 2f - 1f) * (GroundEnvironment.HalfSize - 10f);
+            var r = MathF.Sqrt(x * x + z * z);
+            if (r < GroundEnvironment.PlayHalfSize && random.NextDouble() < 0.5) continue;
+            Put(x, z, random.NextDouble() < 0.2 ? "rock" : Plant());
+        }
+    }
+
+    private static Mesh Template(Theme theme, string kind)
+    {
+        lock (Templates)
+        {
+            if (Templates.TryGetValue((theme.Props, kind), out var mesh)) return mesh;
+            var b = new MeshBuilder();
+            var at = Vector3.Zero;
+            switch (kind)
+            {
+                case "pine":
+                    b.AddCylinder(MeshBuilder.At(at + new Vector3(0, 1.2f, 0)), 0.35f, 2.4f, theme.Trunk, 5);
+                    b.AddCone(MeshBuilder.At(at + new Vector3(0, 4.2f, 0)), 2.4f, 5.2f, theme.Foliage, 7);
+                    b.AddCone(MeshBuilder.At(at + new Vector3(0, 6.6f, 0), new Vector3(0, 20f, 0)), 1.7f, 3.6f, theme.Foliage.Scaled(1.08f), 7);
+                    if (theme.Props == PropStyle.SnowyPines)
+                        b.AddCone(MeshBuilder.At(at + new Vector3(0, 8.1f, 0)), 0.9f, 1.6f, new Color(240, 246, 252), 6);
+                    break;
+                case "broadleaf":
+                    b.AddCylinder(MeshBuilder.At(at + new Vector3(0, 1.6f, 0)), 0.4f, 3.2f, theme.Trunk, 6);
+                    b.AddSphere(MeshBuilder.At(at + new Vector3(0, 4.4f, 0), default, new Vector3(1f, 0.85f, 1f)), 2.6f, theme.Foliage, 6, 4);
+                    break;
+                case "cactus":
+                    b.AddCylinder(MeshBuilder.At(at + new Vector3(0, 2f, 0)), 0.45f, 4f, theme.Foliage, 7);
+                    b.AddCylinder(MeshBuilder.At(at + new Vector3(0.9f, 2.4f, 0)), 0.3f, 1.8f, theme.Foliage.Scaled(0.9f), 6);
+                    b.AddBox(MeshBuilder.At(at + new Vector3(0.55f, 1.6f, 0)), new Vector3(0.8f, 0.4f, 0.4f), theme.Foliage.Scaled(0.9f));
+                    break;
+                case "snowbank":
+                    b.AddSphere(MeshBuilder.At(at, default, new Vector3(2.2f, 0.7f, 1.3f)), 1.5f, new Color(244, 248, 254), 6, 3);
+                    b.AddCone(MeshBuilder.At(at + new Vector3(2.6f, 3.2f, 0.6f)), 1.6f, 4.4f, theme.Foliage, 7);
+                    b.AddCylinder(MeshBuilder.At(at + new Vector3(2.6f, 0.6f, 0.6f)), 0.3f, 1.2f, theme.Trunk, 5);
+                    break;
+                default:
+                    b.AddSphere(MeshBuilder.At(at + new Vector3(0, 0.5f, 0), new Vector3(12f, 0f, 8f), new Vector3(1.6f, 0.9f, 1.2f)), 1.3f, theme.Rock, 6, 4);
+                    break;
+            }
+            mesh = b.Build($"{theme.Name}-{kind}");
+            Templates[(theme.Props, kind)] = mesh;
+            return mesh;
+        }
+    }
+}

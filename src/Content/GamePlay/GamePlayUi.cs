@@ -1,0 +1,166 @@
+using System.Numerics;
+using Truckline.Content.Ui;
+using Truckline.Engine;
+using Truckline.Engine.Rendering;
+using Truckline.Engine.UI;
+using Truckline.Game.Play;
+using Truckline.Game.World;
+using static Truckline.Content.Ui.UiFactory;
+using Timer = Truckline.Game.Play.Timer;
+
+namespace Truckline.Content.GamePlay;
+
+/// <summary>The level scene's HUD and screens, laid out for 1280x720 and wired to the play controller.</summary>
+public static class GamePlayUi
+{
+    public static void Build(GameRuntime rt, GamePlayManager gpm, Timer timer, Speedometer speedometer)
+    {
+        BuildHud(rt, gpm, timer, speedometer);
+
+        var screens = Canvas(rt, "Screens", 10).Transform;
+        gpm.pausePanel = BuildPause(rt, screens, gpm);
+        gpm.levelFailPanel = BuildFail(rt, screens, gpm);
+        gpm.confirmPanel = BuildConfirm(rt, screens, gpm);
+        gpm.levelCompletePanel = BuildComplete(rt, screens, gpm);
+        gpm.rateUsPanel = BuildRate(rt, screens, gpm);
+        gpm.unlockPanel = BuildUnlock(rt, screens, "unlockPanel", "Truck 2 is yours!", () => gpm.toggleUnlockPanel(false));
+        gpm.unlockPanel2 = BuildUnlock(rt, screens, "unlockPanel2", "A new truck is yours!", () => gpm.toggleUnlockPanel2(false));
+        gpm.tutorialPanel = BuildTutorial(rt, screens, gpm);
+        // The message line sits above every screen so the skip offer on the failure screen and the
+        // double-cash offer on the success screen can both show why a reward did not come.
+        gpm.rewardText = Text(rt, screens, "rewardText", BottomCentre(40f, 900f, 40f), "", 24, new Color(255, 230, 120), shadow: 2f);
+        gpm.loading = BuildLoading(rt, screens);
+
+        foreach (var off in new[] { gpm.pausePanel, gpm.levelFailPanel, gpm.confirmPanel, gpm.levelCompletePanel, gpm.rateUsPanel, gpm.unlockPanel, gpm.unlockPanel2, gpm.loading })
+            off.SetActive(false);
+    }
+
+    private static void BuildHud(GameRuntime rt, GamePlayManager gpm, Timer timer, Speedometer speedometer)
+    {
+        var hud = Canvas(rt, "mainCanvas", 0);
+        gpm.mainCanvas = hud;
+        var h = hud.Transform;
+
+        var gauge = Panel(rt, h, "speedPanel", TopLeft(20f, 20f, 220f, 88f), Navy, radius: 16f, shadow: 6f);
+        speedometer.text = Text(rt, gauge.Transform, "speedText", TopLeft(14f, 8f, 110f, 72f), "0", 52, Color.White, UiTextAlign.Right);
+        Text(rt, gauge.Transform, "speedUnit", TopLeft(132f, 34f, 80f, 36f), "km/h", 24, new Color(190, 205, 230), UiTextAlign.Left);
+
+        var clock = Panel(rt, h, "clockPanel", TopCentre(20f, 190f, 64f), Navy, radius: 16f, shadow: 6f);
+        Image(rt, clock.Transform, "clockIcon", TopLeft(14f, 14f, 36f, 36f), UiIcon.Circle, Orange);
+        timer.text = Text(rt, clock.Transform, "clockText", TopLeft(52f, 4f, 126f, 56f), "3:00", 38, Color.White);
+
+        Button(rt, h, "pauseBtn", TopRight(20f, 20f, 72f, 72f), "", Blue, gpm.pauseGame, UiIcon.Pause);
+        Button(rt, h, "musicBtn", TopRight(20f, 104f, 72f, 72f), "MUSIC", Purple, gpm.toggleMusic, fontSize: 17);
+        Button(rt, h, "camBtn", TopRight(20f, 188f, 72f, 72f), "CAM", Orange, () => ToggleCamera(gpm), fontSize: 22);
+        Button(rt, h, "resetBtn", TopRight(20f, 272f, 72f, 72f), "", Red, gpm.resetCar, UiIcon.Restart);
+
+        // Gear and steering read-outs under the speedometer.
+        var gear = Panel(rt, h, "driveBtn", TopLeft(20f, 118f, 64f, 52f), Navy, radius: 12f);
+        Text(rt, gear.Transform, "gearText", UiRect.Fill(), "D", 28, new Color(120, 230, 120));
+        gpm.driveBtn = gear.GameObject;
+        gpm.reverseBtn = gear.GameObject;
+        var steering = Panel(rt, h, "changeControlsBtn", TopLeft(94f, 118f, 146f, 52f), Navy, radius: 12f);
+        gpm.changeControlsBtn = steering.GameObject;
+        gpm.steeringBtn = Image(rt, steering.Transform, "steeringBtn", TopLeft(12f, 8f, 36f, 36f), UiIcon.Circle, new Color(190, 205, 230));
+        gpm.ButtonBtn = Image(rt, steering.Transform, "ButtonBtn", TopLeft(56f, 8f, 36f, 36f), UiIcon.ArrowLeft, Orange);
+        Image(rt, steering.Transform, "ButtonBtnRight", TopLeft(98f, 8f, 36f, 36f), UiIcon.ArrowRight, Orange);
+
+        var hint = Panel(rt, h, "hintPanel", BottomLeft(20f, 20f, 420f, 44f), Navy.WithAlpha(160), radius: 12f);
+        Text(rt, hint.Transform, "hintText", UiRect.Fill(8f), "W/S or Up/Down: drive   A/D or Left/Right: steer", 18, new Color(210, 220, 240), bold: false);
+    }
+
+    // One button flips between the follow and the orbit camera.
+    private static void ToggleCamera(GamePlayManager gpm)
+    {
+        var follow = gpm.secondCam?.GetComponent<SmoothFollowCam>();
+        gpm.changeCam(follow is { Enabled: true } ? 1 : 0);
+    }
+
+    private static GameObject BuildPause(GameRuntime rt, Transform parent, GamePlayManager gpm)
+    {
+        var (root, card) = Dialog(rt, parent, "pausePanel", "PAUSED", Blue, 520f, 380f);
+        Button(rt, card, "resumeBtn", Centre(360f, 76f, 0f, -40f), "RESUME", Green, gpm.resumeGame, UiIcon.Play, 30);
+        Button(rt, card, "pauseRestartBtn", Centre(170f, 70f, -95f, 70f), "RESTART", Orange, gpm.restartGame, UiIcon.Restart, 22);
+        Button(rt, card, "pauseMenuBtn", Centre(170f, 70f, 95f, 70f), "MENU", Blue, gpm.toMainMenu, UiIcon.Home, 22);
+        return root;
+    }
+
+    private static GameObject BuildFail(GameRuntime rt, Transform parent, GamePlayManager gpm)
+    {
+        var (root, card) = Dialog(rt, parent, "levelFailPanel", "LEVEL FAILED", Red, 540f, 420f);
+        Text(rt, card, "failText", Centre(460f, 40f, 0f, -110f), "Out of time, or the truck hit something.", 22, Grey, bold: false);
+        Button(rt, card, "skipBtn", Centre(420f, 80f, 0f, -30f), "SKIP LEVEL (watch ad)", Purple, () => gpm.ShowRewardedAd(1), UiIcon.Play, 26);
+        Button(rt, card, "failMenuBtn", Centre(190f, 76f, -105f, 90f), "MENU", Blue, () => gpm.toggleConfirmPanel(true), UiIcon.Home, 24);
+        Button(rt, card, "failRestartBtn", Centre(190f, 76f, 105f, 90f), "RETRY", Green, gpm.restartGame, UiIcon.Restart, 24);
+        return root;
+    }
+
+    private static GameObject BuildConfirm(GameRuntime rt, Transform parent, GamePlayManager gpm)
+    {
+        var (root, card) = Dialog(rt, parent, "confirmPanel", "LEAVE LEVEL?", Orange, 520f, 320f);
+        Text(rt, card, "confirmText", Centre(440f, 40f, 0f, -40f), "Back to the main menu?", 26, Ink, bold: false);
+        Button(rt, card, "confirmYesBtn", Centre(180f, 72f, -100f, 60f), "YES", Red, gpm.toMainMenu, UiIcon.Check, 26);
+        Button(rt, card, "confirmNoBtn", Centre(180f, 72f, 100f, 60f), "NO", Green, () => gpm.toggleConfirmPanel(false), UiIcon.Close, 26);
+        return root;
+    }
+
+    private static GameObject BuildComplete(GameRuntime rt, Transform parent, GamePlayManager gpm)
+    {
+        var (root, card) = Dialog(rt, parent, "levelCompletePanel", "LEVEL COMPLETE", Orange, 520f, 420f);
+        for (var i = -1; i <= 1; i++)
+            Image(rt, root.Transform, "star" + (i + 2), Centre(i == 0 ? 110f : 86f, i == 0 ? 110f : 86f, i * 100f, i == 0 ? -250f : -232f), UiIcon.Star, new Color(255, 200, 40));
+        Image(rt, card, "coinIcon", Centre(44f, 44f, -196f, -100f), UiIcon.Coin, new Color(255, 196, 40));
+        gpm.completionText = Text(rt, card, "completionText", Centre(340f, 56f, 20f, -100f), "Cash Rewarded: 0", 34, Ink);
+        gpm.doubleBtn = Button(rt, card, "doubleBtn", Centre(420f, 80f, 0f, -14f), "DOUBLE CASH (watch ad)", Purple, () => gpm.ShowRewardedAd(2), UiIcon.Play, 26).GameObject;
+        Button(rt, card, "completeMenuBtn", Centre(130f, 84f, -150f, 100f), "MENU", Blue, gpm.toMainMenu, UiIcon.Home, 20);
+        Button(rt, card, "completeRestartBtn", Centre(130f, 84f, -10f, 100f), "RESTART", Orange, gpm.restartGame, UiIcon.Restart, 20);
+        gpm.nextBtn = Button(rt, card, "nextBtn", Centre(140f, 84f, 140f, 100f), "NEXT", Green, gpm.gotoLevelSelection, UiIcon.ArrowRight, 28).GameObject;
+        return root;
+    }
+
+    private static GameObject BuildRate(GameRuntime rt, Transform parent, GamePlayManager gpm)
+    {
+        var (root, card) = Dialog(rt, parent, "rateUsPanel", "ENJOYING IT?", Green, 500f, 330f);
+        for (var i = 0; i < 5; i++)
+            Image(rt, card, "rateStar" + i, Centre(52f, 52f, (i - 2) * 62f, -50f), UiIcon.Star, new Color(255, 196, 40));
+        Text(rt, card, "rateText", Centre(440f, 36f, 0f, 8f), "Rate Truckline in the store!", 24, Ink, bold: false);
+        Button(rt, card, "rateBtn", Centre(180f, 70f, -100f, 90f), "RATE", Green, gpm.RateUs, UiIcon.Star, 26);
+        Button(rt, card, "rateLaterBtn", Centre(180f, 70f, 100f, 90f), "LATER", Grey, () => gpm.toggleRatePanel(false), fontSize: 26);
+        return root;
+    }
+
+    private static GameObject BuildUnlock(GameRuntime rt, Transform parent, string name, string line, Action close)
+    {
+        var (root, card) = Dialog(rt, parent, name, "NEW TRUCK!", Purple, 500f, 320f);
+        Image(rt, card, name + "Icon", Centre(90f, 90f, 0f, -50f), UiIcon.Star, new Color(255, 196, 40));
+        Text(rt, card, name + "Text", Centre(440f, 40f, 0f, 30f), line, 26, Ink);
+        Button(rt, card, name + "OkBtn", Centre(200f, 68f, 0f, 100f), "GREAT!", Green, close, UiIcon.Check, 26);
+        return root;
+    }
+
+    private static GameObject BuildTutorial(GameRuntime rt, Transform parent, GamePlayManager gpm)
+    {
+        var (root, card) = Dialog(rt, parent, "tutorialPanel", "HOW TO DRIVE", Blue, 620f, 430f);
+        string[] lines =
+        [
+            "W or Up: accelerate        S or Down: brake / reverse",
+            "A D or Left Right: steer",
+            "Reach the green FINISH zone before the clock runs out.",
+            "Red and white barriers end the level!",
+        ];
+        for (var i = 0; i < lines.Length; i++)
+            Text(rt, card, "tutorialLine" + i, Centre(560f, 34f, 0f, -100f + i * 46f), lines[i], 22, Ink, bold: i >= 2);
+        Button(rt, card, "tutorialOkBtn", Centre(220f, 70f, 0f, 130f), "GOT IT", Green, gpm.setTutorial, UiIcon.Check, 26);
+        return root;
+    }
+
+    private static GameObject BuildLoading(GameRuntime rt, Transform parent)
+    {
+        var root = rt.CreateObject("loading", parent);
+        root.AddComponent(UiRect.Fill());
+        root.AddComponent(new UiPanel { Color = new Color(16, 24, 44), BottomColor = new Color(36, 60, 110), CornerRadius = 0f });
+        Image(rt, root.Transform, "loadingIcon", Centre(110f, 110f, 0f, -60f), UiIcon.Gear, Orange);
+        Text(rt, root.Transform, "loadingText", Centre(600f, 60f, 0f, 50f), "LOADING...", 44, Color.White, shadow: 3f);
+        return root;
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Truckline.Content.Environment;
+using Truckline.Engine;
+using Truckline.Engine.Physics;
+using Truckline.Engine.Rendering;
+using Truckline.Game.Play;
+using Truckline.Game.World;
+using static Truckline.Engine.Rendering.MeshBuilder;
+
+namespace Truckline.Content.Levels;
+
+/// <summary>Builds one level set from its plan: road, barriers, the end zone and its final camera.</summary>
+public static class LevelSetBuilder
+{
+    private static readonly Mesh BarrierMesh = new MeshBuilder()
+        .AddBox(At(new Vector3(0f, 0.75f, 0f)), new Vector3(2.6f, 0.7f, 0.35f), new Color(225, 40, 36))
+        .AddBox(At(new Vector3(-1.0f, 0.3f, 0f)), new Vector3(0.25f, 0.6f, 0.3f), new Color(240, 240, 240))
+        .AddBox(At(new Vector3(1.0f, 0.3f, 0f)), new Vector3(0.25f, 0.6f, 0.3f), new Color(240, 240, 240))
+        .AddBox(At(new Vector3(-1.0f, 0.05f, 0f)), new Vector3(0.7f, 0.1f, 0.9f), new Color(60, 60, 64))
+        .AddBox(At(new Vector3(1.0f, 0.05f, 0f)), new Vector3(0.7f, 0.1f, 0.9f), new Color(60, 60, 64))
+        .AddCylinder(At(new Vector3(-1.0f, 1.25f, 0f)), 0.12f, 0.2f, new Color(255, 170, 30), 6)
+        .AddCylinder(At(new Vector3(1.0f, 1.25f, 0f)), 0.12f, 0.2f, new Color(255, 170, 30), 6)
+        .Build("barrier");
+
+    /// <summary>Height of a start point above the road: where a truck's pivot sits at rest, or a hair above.</summary>
+    public const float StartHeight = 1.3f;
+
+    /// <summary>World placement of the plan's start point.</summary>
+    public static (Vector3 Position, Quaternion Rotation) StartOf(LevelPlan plan)
+    {
+        var p = plan.Road.PointAt(LevelPlan.StartDistance);
+        return (new Vector3(p.X, StartHeight, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(LevelPlan.StartDistance), 0f)));
+    }
+
+    /// <summary>Fills <paramref name="set"/> with the plan's content, wired to <paramref name="gpm"/>.</summary>
+    public static void Build(GameRuntime rt, GameObject set, LevelPlan plan, Theme theme, GamePlayManager gpm, GameObject mainCam)
+    {
+        var road = rt.CreateObject("Road", set.Transform);
+        road.AddComponent(new MeshRenderer { Mesh = RoadMesh.Build(plan.Road, theme, "road:" + plan.Name), Material = new Material(), IsStatic = true, CastShadows = false });
+
+        var barrierMaterial = new Material { Texture = TextureKind.Stripes, UvScale = new Vector2(1.5f, 1.5f) };
+        var flash = new Material { Color = new Color(255, 220, 200), Emissive = 0.9f, EmissiveColor = new Color(255, 40, 20) };
+        var n = 0;
+        foreach (var (distance, offset) in plan.Obstacles)
+        {
+            var p = plan.Road.PointAt(distance) + plan.Road.RightAt(distance) * offset;
+            var barrier = rt.CreateObject($"Barrier{n++}", set.Transform);
+            barrier.Tag = Obstacles.ObstacleTag;
+            barrier.Transform.SetPositionAndRotation(new Vector3(p.X, 0.04f, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(distance), 0f)));
+            barrier.AddComponent(new MeshRenderer { Mesh = BarrierMesh, Material = barrierMaterial });
+            barrier.AddComponent(new BoxCollider { Size = new Vector3(2.6f, 1.4f, 0.6f), Center = new Vector3(0f, 0.7f, 0f), IsTrigger = true });
+            barrier.AddComponent(new Obstacles { gpm = gpm, materialToRender = flash });
+        }
+
+        var end = BuildEndZone(rt, set, plan, gpm);
+        var finalCam = BuildFinalCamera(rt, set, plan, end.Transform, mainCam);
+        gpm.finalCam = [finalCam];
+    }
+
+    private static GameObject BuildEndZone(GameRuntime rt, GameObject set, LevelPlan plan, GamePlayManager gpm)
+    {
+        var d = plan.EndDistance;
+        var p = plan.Road.PointAt(d);
+        var zone = rt.CreateObject("EndZone", set.Transform);
+        zone.Tag = Obstacles.EndTag;
+        zone.Transform.SetPositionAndRotation(new Vector3(p.X, 0f, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(d), 0f)));
+        zone.AddComponent(new BoxCollider { Size = new Vector3(2f * LevelPlan.HalfWidth, 3f, 6f), Center = new Vector3(0f, 1.5f, 0f), IsTrigger = true });
+        zone.AddComponent(new Obstacles { gpm = gpm });
+
+        var w = LevelPlan.HalfWidth;
+        var green = new Color(70, 210, 90);
+        var look = new MeshBuilder()
+            .AddBox(At(new Vector3(0f, 0.07f, 0f)), new Vector3(2f * w, 0.06f, 6f), new Color(90, 215, 110))
+            .AddCylinder(At(new Vector3(-w - 0.4f, 3f, 0f)), 0.25f, 6f, new Color(240, 240, 240), 8)
+            .AddCylinder(At(new Vector3(w + 0.4f, 3f, 0f)), 0.25f, 6f, new Color(240, 240, 240), 8)
+            .AddBox(At(new Vector3(0f, 5.6f, 0f)), new Vector3(2f * w + 1.4f, 1.2f, 0.3f), green)
+            .AddSphere(At(new Vector3(-w - 0.4f, 6.3f, 0f)), 0.45f, new Color(255, 200, 40), 8, 5)
+            .AddSphere(At(new Vector3(w + 0.4f, 6.3f, 0f)), 0.45f, new Color(255, 200, 40), 8, 5)
+            .Build("endzone");
+        var visual = rt.CreateObject("EndZoneLook", zone.Transform);
+        visual.AddComponent(new MeshRenderer
+        {
+            Mesh = look,
+            Material = new Material { Texture = TextureKind.Checker, UvScale = new Vector2(1f, 1f), Emissive = 0.25f, EmissiveColor = green },
+            IsStatic = true,
+        });
+        return zone;
+    }
+
+    private static GameObject BuildFinalCamera(GameRuntime rt, GameObject set, LevelPlan plan, Transform end, GameObject mainCam)
+    {
+        var d = plan.EndDistance;
+        var ahead = plan.Road.PointAt(d + 30f) + plan.Road.RightAt(d + 30f) * 14f;
+        var cam = rt.CreateObject("FinalCam", set.Transform);
+        cam.Transform.Position = new Vector3(ahead.X, 10f, ahead.Y);
+        cam.Transform.LookAt(end.Position + new Vector3(0f, 1.5f, 0f));
+        cam.AddComponent(new Camera { FieldOfView = 55f });
+        cam.AddComponent(new CameraTakeover { replaces = mainCam });
+        cam.AddComponent(new MyLookAt { target = end });
+        cam.SetActive(false);
+        return cam;
+    }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+using Truckline.Content.Environment;
+using Truckline.Content.GamePlay;
+using Truckline.Content.Levels;
+using Truckline.Content.Trucks;
+using Truckline.Engine;
+using Truckline.Engine.Audio;
+using Truckline.Engine.Physics;
+using Truckline.Engine.Rendering;
+using Truckline.Game.Play;
+using Truckline.Game.State;
+using Truckline.Game.World;
+using Truckline.Platform.Vehicle;
+using Timer = Truckline.Game.Play.Timer;
+
+namespace Truckline.Content.Scenes;
+
+/// <summary>
+/// The level scene "GamePlay": the seven trucks, weather, skies and ground, one level set and start point
+/// per level slot, the cameras, the HUD and screens, all wired to the play controller and the loader.
+/// </summary>
+/// <remarks>
+/// Every slot has its level set object; only the one this load will play is filled with content, so a
+/// load costs one level, not sixty. A restart or the next level reloads the scene and fills the new one.
+/// </remarks>
+public static class GamePlayScene
+{
+    public const string Name = "GamePlay";
+
+    public static void Build(GameRuntime rt)
+    {
+        var launch = GamePlayLaunch.Take();
+        var (mode, level, truckNumber) = launch ?? (GameConstants.activeMode, GameConstants.activeLevel, GameConstants.activeCharacter);
+        var theme = Theme.ForMode(mode);
+        var slot = LevelManager.slotFor(mode, level);
+        var plan = slot is { } s ? LevelSets.ForSlot(s) : null;
+
+        rt.CreateObject("RenderSettings").AddComponent(new RenderSettings
+        {
+            Sky = theme.Sky, FogColor = theme.Sky.Horizon, FogDensity = theme.FogDensity,
+            AmbientSky = theme.AmbientSky, AmbientGround = theme.AmbientGround,
+        });
+
+        var ground = GroundEnvironment.Build(rt, theme, plan?.Road, seed: mode * 100 + level);
+        BuildGroundPhysics(rt, ground.Transform);
+
+        var gpmObject = rt.CreateObject("GamePlayManager");
+        var gpm = new GamePlayManager();
+        var timer = new Timer();
+        var speedometer = new Speedometer { gpm = gpm };
+
+        // Cameras: a rig (the main camera) whose child carries the follow and orbit behaviours.
+        var mainCam = rt.CreateObject("MainCamera");
+        var secondCam = rt.CreateObject("secondCam", mainCam.Transform);
+        secondCam.AddComponent(new Camera { FieldOfView = 60f, FarPlane = 600f });
+        secondCam.AddComponent(new AudioListener());
+        secondCam.AddComponent(new SmoothFollowCam { distance = 13f, height = 5.5f, heightDamping = 3f, rotationDamping = 3f });
+        // The orbit radius is xSpeed itself; 16 m keeps the truck in view.
+        secondCam.AddComponent(new OrbitCam { xSpeed = 16f, ySpeed = 60f, yMinLimit = 5f, yMaxLimit = 60f }).Enabled = false;
+        gpm.mainCam = mainCam;
+        gpm.secondCam = secondCam;
+        gpm.listener = secondCam.GetComponent<AudioListener>();
+
+        var trucks = new GameObject?[TruckCatalogue.Count];
+        for (var n = 1; n <= TruckCatalogue.Count; n++)
+        {
+            var controller = TruckBuilder.Build(rt, n, new Vector3(0f, 0f, -150f), Quaternion.Identity);
+            TruckModels.Dress(rt, controller, n);
+            controller.GameObject.Tag = Obstacles.PlayerTag;
+            foreach (var child in controller.Transform.Children)
+                if (child.GameObject.GetComponent<Collider>() is not null) child.GameObject.Tag = Obstacles.PlayerTag;
+            controller.GameObject.SetActive(false);
+            trucks[n - 1] = controller.GameObject;
+        }
+        var controls = rt.CreateObject("TouchControls");
+        controls.AddComponent(new TruckControls());
+        gpm.raceBtn = controls;
+        gpm.brakeBtn = controls;
+
+        var levelsRoot = rt.CreateObject("Levels");
+        var startsRoot = rt.CreateObject("StartPoints");
+        var levels = new GameObject?[LevelSets.SlotCount];
+        var starts = new GameObject?[LevelSets.SlotCount];
+        for (var i = 0; i < LevelSets.SlotCount; i++)
+        {
+            var set = rt.CreateObject($"LevelSet{i}", levelsRoot.Transform);
+            var start = rt.CreateObject($"StartPoint{i}", startsRoot.Transform);
+            var slotPlan = LevelSets.ForSlot(i);
+            if (slotPlan is not null)
+            {
+                var (p, r) = LevelSetBuilder.StartOf(slotPlan);
+                start.Transform.SetPositionAndRotation(p, r);
+            }
+            else
+            {
+                start.Transform.Position = new Vector3(0f, LevelSetBuilder.StartHeight, 0f);
+            }
+            if (i == slot && slotPlan is not null) LevelSetBuilder.Build(rt, set, slotPlan, theme, gpm, mainCam);
+            set.SetActive(false);
+            levels[i] = set;
+            starts[i] = start;
+        }
+
+        var audio = rt.CreateObject("Audio");
+        gpm.BtnSound = audio.AddComponent(new AudioSource { Clip = SoundSynth.Click() });
+        gpm.chimeSound = rt.CreateObject("Chime", audio.Transform).AddComponent(new AudioSource { Clip = SoundSynth.Chime() });
+        gpm.musicSource = rt.CreateObject("Music", audio.Transform).AddComponent(new AudioSource { Loop = true, IsMusic = true, Volume = 0.6f });
+        gpm.music = [SoundSynth.Music(0), SoundSynth.Music(1), SoundSynth.Music(2)];
+
+        GamePlayUi.Build(rt, gpm, timer, speedometer);
+        BuildDamagePopup(rt, gpm);
+
+        var lm = new LevelManager
+        {
+            gpm = gpm,
+            levels = levels,
+            startingPoints = starts,
+            trucks = trucks,
+            trucksCamTarget = trucks,
+            weather = Weather.Build(rt),
+            weather2 = [Theme.Snow.Sky, Theme.Forest.Sky, Theme.Desert.Sky],
+        };
+        if (launch is { } t)
+        {
+            lm.testMode = true;
+            lm.mode = t.Mode;
+            lm.level = t.Level;
+            lm.character = t.Truck;
+        }
+        gpm.lm = lm;
+        gpm.time = timer;
+        gpmObject.AddComponent(gpm);
+        gpmObject.AddComponent(lm);
+        gpmObject.AddComponent(timer);
+        gpmObject.AddComponent(speedometer);
+    }
+
+    // The play area is flat: one wide box is the ground, and four low walls inside the rise of the hills
+    // keep the truck from driving into scenery that has no collider.
+    private static void BuildGroundPhysics(GameRuntime rt, Transform parent)
+    {
+        var floor = rt.CreateObject("GroundCollider", parent);
+        floor.Transform.Position = new Vector3(0f, -1f, 0f);
+        floor.AddComponent(new BoxCollider { Size = new Vector3(2f * GroundEnvironment.HalfSize, 2f, 2f * GroundEnvironment.HalfSize) });
+        const float half = GroundEnvironment.PlayHalfSize;
+        (Vector3 At, Vector3 Size)[] walls =
+        [
+            (new Vector3(0f, 2f, half), new Vector3(2f * half, 4f, 1f)),
+            (new Vector3(0f, 2f, -half), new Vector3(2f * half, 4f, 1f)),
+            (new Vector3(half, 2f, 0f), new Vector3(1f, 4f, 2f * half)),
+            (new Vector3(-half, 2f, 0f), new Vector3(1f, 4f, 2f * half)),
+        ];
+        for (var i = 0; i < walls.Length; i++)
+        {
+            var wall = rt.CreateObject($"EdgeWall{i}", parent);
+            wall.Transform.Position = walls[i].At;
+            wall.AddComponent(new BoxCollider { Size = walls[i].Size });
+        }
+    }
+
+    private static void BuildDamagePopup(GameRuntime rt, GamePlayManager gpm)
+    {
+        var anchor = Ui.UiFactory.Group(rt, gpm.mainCanvas!.Transform, "damageTxtPOS", Ui.UiFactory.TopCentre(110f, 300f, 50f));
+        var popup = Ui.UiFactory.Text(rt, anchor.Transform, "damageTxt", Engine.UI.UiRect.Fill(), "DAMAGE!", 34, new Color(255, 80, 60), shadow: 3f);
+        popup.GameObject.SetActive(false);
+        gpm.damageTxtPOS = anchor;
+        gpm.damageTxt = popup.GameObject;
+    }
+}

@@ -1,0 +1,7 @@
+namespace Truckline.Platform.Analytics;
+
+/// <summary>Kind of ad in an ad event.</summary>
+public enum AdType
+{
+    RewardedVideo,
+}
