@@ -57,9 +57,11 @@ internal sealed class SceneRenderer : IDisposable
         {
             _world = world;
             _staticVersion = world.StaticVersion;
+            var started = System.Diagnostics.Stopwatch.GetTimestamp();
             _static.Rebuild(world.Renderers);
             _particles.Prune(world.ParticleSystems);
             PruneMeshes(world.Renderers);
+            runtime.Log.Info($"static scenery merged into {_static.Chunks.Count} batches in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms");
         }
         if (camera is null)
         {
