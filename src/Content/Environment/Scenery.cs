@@ -1,6 +1,7 @@
 using System.Numerics;
 using Truckline.Content.Levels;
 using Truckline.Engine;
+using Truckline.Engine.Physics;
 using Truckline.Engine.Rendering;
 
 namespace Truckline.Content.Environment;
@@ -32,6 +33,9 @@ public static class Scenery
             go.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, (float)random.NextDouble() * 360f, 0f));
             go.Transform.LocalScale = new Vector3(scale);
             go.AddComponent(new MeshRenderer { Mesh = Template(theme, kind), Material = tints[random.Next(tints.Length)], IsStatic = true });
+            // What the truck can reach is solid: driving through a tree reads as a bug. The far wood
+            // outside the walls stays scenery only, which keeps the physics world small.
+            if (MathF.Max(MathF.Abs(x), MathF.Abs(z)) < GroundEnvironment.PlayHalfSize + 4f) AddSolid(go, kind);
         }
 
         string Plant() => theme.Props switch
@@ -62,6 +66,28 @@ public static class Scenery
             var r = MathF.Sqrt(x * x + z * z);
             if (r < GroundEnvironment.PlayHalfSize && random.NextDouble() < 0.5) continue;
             Put(x, z, random.NextDouble() < 0.2 ? "rock" : Plant());
+        }
+    }
+
+    /// <summary>Static colliders that roughly follow each prop's mesh (trunk and lower foliage, not the tips).</summary>
+    private static void AddSolid(GameObject go, string kind)
+    {
+        switch (kind)
+        {
+            case "pine":
+            case "broadleaf":
+                go.AddComponent(new CapsuleCollider { Radius = 0.9f, Height = 6f, Center = new Vector3(0, 3f, 0) });
+                break;
+            case "cactus":
+                go.AddComponent(new CapsuleCollider { Radius = 0.6f, Height = 4f, Center = new Vector3(0, 2f, 0) });
+                break;
+            case "snowbank":
+                go.AddComponent(new BoxCollider { Size = new Vector3(4.4f, 1.4f, 2.6f), Center = new Vector3(0, 0.35f, 0) });
+                go.AddComponent(new CapsuleCollider { Radius = 0.9f, Height = 5f, Center = new Vector3(2.6f, 2.5f, 0.6f) });
+                break;
+            default:
+                go.AddComponent(new BoxCollider { Size = new Vector3(3.4f, 1.6f, 2.6f), Center = new Vector3(0, 0.6f, 0) });
+                break;
         }
     }
 

@@ -303,4 +303,35 @@ public class GamePlaySceneTests : GameTestBase
         Assert.Null(GamePlayLaunch.TestLevel);
         Assert.Equal(1, GameConstants.activeMode);
     }
+
+    [Fact]
+    public void Trees_inside_the_walls_stop_the_truck()
+    {
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        var rt = runner.Runtime;
+        rt.Prefs.SetInt(GameConstants.tutorial, 1);
+        runner.Boot("GamePlay");
+        runner.Step();
+        var truck = rt.FindObjectOfType<GamePlayManager>()!.player!;
+        // A tree with open ground in front of it, well inside the walls.
+        var tree = rt.Objects.First(o => o.Name == "pine"
+            && MathF.Abs(o.Transform.Position.X) < 120f && MathF.Abs(o.Transform.Position.Z) < 120f
+            && !rt.Objects.Any(n => n != o && (n.Name is "pine" or "rock" or "broadleaf" or "snowbank")
+                && System.Numerics.Vector3.Distance(n.Transform.Position, o.Transform.Position - new System.Numerics.Vector3(6, 0, 0)) < 8f));
+        var start = tree.Transform.Position + new System.Numerics.Vector3(-14f, 1.5f, 0f);
+        truck.Transform.SetPositionAndRotation(start, Transform.FromEuler(new System.Numerics.Vector3(0, 90f, 0)));
+        runner.Step();
+
+        rt.Input.SetKey(Truckline.Engine.Input.Key.W, true);
+        var furthest = 0f;
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            runner.Step();
+            furthest = MathF.Max(furthest, truck.Transform.Position.X - start.X);
+        }
+        rt.Input.SetKey(Truckline.Engine.Input.Key.W, false);
+
+        Assert.True(furthest > 5f, $"the truck never got going ({furthest:0.0} m)");
+        Assert.True(furthest < 14f, $"the truck drove {furthest:0.0} m, through the tree 14 m ahead");
+    }
 }
