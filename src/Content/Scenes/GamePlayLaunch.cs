@@ -20,7 +20,7 @@ public static class GamePlayLaunch
     public static string? Configure(int mode, int level, int truck)
     {
         if (mode < 1 || mode > 3) return $"--mode must be 1, 2 or 3 (got {mode})";
-        if (level < 1 || level > 999) return $"--level must be 1 or more (got {level})";
+        if (level < 1 || level > 999) return $"--level must be 1 to 999 (got {level})";
         if (truck < 1 || truck > TruckCatalogue.Count) return $"--truck must be 1 to {TruckCatalogue.Count} (got {truck})";
         TestLevel = (mode, level, truck);
         GameConstants.activeMode = mode;

@@ -9,7 +9,9 @@ public static class CommandLine
         usage: truckline [options]
           --help                    show this help and exit
           --data-dir DIR            keep saves, logs and screenshots in DIR
-          --scene NAME              start in scene NAME (default: Sandbox)
+          --scene NAME              start in scene NAME (default: GamePlay; also: Sandbox)
+          --mode N --level N --truck N
+                                    start straight into that level (mode 1-3, truck 1-7)
           --frames N                quit after N frames
           --screenshot PATH         save the picture of one frame as a PNG at PATH
           --screenshot-frame N      which frame --screenshot saves (default: 30)
@@ -56,12 +58,12 @@ public static class CommandLine
                     o = a switch
                     {
                         "--data-dir" => o with { DataDirectory = v },
-                        "--scene" => o with { Scene = v },
+                        "--scene" => o with { Scene = v, SceneGiven = true },
                         "--screenshot" => o with { ScreenshotPath = v },
                         _ => o with { FrameTimesPath = v },
                     };
                     break;
-                case "--frames" or "--screenshot-frame" or "--seed" or "--warmup" or "--props":
+                case "--frames" or "--screenshot-frame" or "--seed" or "--warmup" or "--props" or "--mode" or "--level" or "--truck":
                     var raw = Value();
                     if (raw is null) return (null, $"{a} needs a number");
                     if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
@@ -74,6 +76,9 @@ public static class CommandLine
                         "--screenshot-frame" => o with { ScreenshotFrame = n },
                         "--seed" => o with { Seed = n },
                         "--warmup" => o with { WarmupFrames = n },
+                        "--mode" => o with { Mode = n },
+                        "--level" => o with { Level = n },
+                        "--truck" => o with { Truck = n },
                         _ => o with { Props = n },
                     };
                     screenshotFrameGiven |= a == "--screenshot-frame";
@@ -82,6 +87,8 @@ public static class CommandLine
                     return (null, a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'");
             }
         }
+        if (o.StartsAtLevel && o.SceneGiven && o.Scene != LaunchOptions.DefaultScene)
+            return (null, $"--mode, --level and --truck start a level: use them with --scene {LaunchOptions.DefaultScene}");
         if (screenshotFrameGiven && o.ScreenshotPath is null) return (null, "--screenshot-frame needs --screenshot PATH");
         if (o.Frames is { } f && o.ScreenshotPath is not null && o.ScreenshotFrame > f)
             return (null, $"--screenshot-frame {o.ScreenshotFrame} comes after the last frame ({f})");

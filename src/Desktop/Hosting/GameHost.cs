@@ -80,6 +80,13 @@ internal sealed class GameHost : IDisposable
             StderrLevel = LogLevel.Warning,
         });
         SceneCatalog.RegisterAll(runtime, new SandboxOptions { Props = options.Props ?? new SandboxOptions().Props });
+        if (options.StartsAtLevel
+            && GamePlayLaunch.Configure(options.Mode ?? 1, options.Level ?? 1, options.Truck ?? 1) is { } launchError)
+        {
+            Console.Error.WriteLine($"truckline: {launchError}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
         if (!runtime.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"truckline: unknown scene '{options.Scene}' (scenes: {string.Join(", ", runtime.Scenes.RegisteredNames)})");
@@ -105,7 +112,13 @@ internal sealed class GameHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(VirtualWidth, VirtualHeight, "Truckline");
+        // raylib also saves its own copy of the window on F12, into the folder that was current when the
+        // window opened. Open it from our screenshot folder so nothing lands where the player started
+        // the game, and tidy those copies away (ours is the letterbox-free one).
+        var startFolder = Directory.GetCurrentDirectory();
+        Directory.SetCurrentDirectory(ScreenshotDirectory());
+        try { Raylib.InitWindow(VirtualWidth, VirtualHeight, "Truckline"); }
+        finally { Directory.SetCurrentDirectory(startFolder); }
         if (!Raylib.IsWindowReady())
         {
             _runtime.Log.Error("the window could not be opened");
@@ -185,6 +198,7 @@ internal sealed class GameHost : IDisposable
                 _presentStart = clock.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
             }
+            if (f12) RemoveRaylibCopies();
 
             var measured = frame > _options.WarmupFrames;
             var frameEnd = clock.Elapsed.TotalMilliseconds;
@@ -289,11 +303,29 @@ internal sealed class GameHost : IDisposable
         n += w;
     }
 
-    private string NextScreenshotPath()
+    private string ScreenshotDirectory()
     {
         var dir = Path.Combine(_dataDir, "screenshots");
         Directory.CreateDirectory(dir);
-        return Path.Combine(dir, $"truckline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+        return dir;
+    }
+
+    private string NextScreenshotPath() => Path.Combine(ScreenshotDirectory(), $"truckline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
+
+    private void RemoveRaylibCopies()
+    {
+        try
+        {
+            foreach (var f in Directory.GetFiles(ScreenshotDirectory(), "screenshot*.png")) File.Delete(f);
+        }
+        catch (IOException e)
+        {
+            _runtime.Log.Warning($"could not tidy the screenshot folder: {e.Message}");
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            _runtime.Log.Warning($"could not tidy the screenshot folder: {e.Message}");
+        }
     }
 
     private void SaveScreenshot(string path, bool fromTarget)

@@ -3,13 +3,25 @@ namespace Truckline.Desktop.Hosting;
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
-    public const string DefaultScene = "Sandbox";
+    public const string DefaultScene = "GamePlay";
 
     public bool ShowHelp { get; init; }
 
     public string? DataDirectory { get; init; }
 
     public string Scene { get; init; } = DefaultScene;
+
+    /// <summary>Whether --scene was given (the level flags only make sense with the level scene).</summary>
+    public bool SceneGiven { get; init; }
+
+    /// <summary>Start straight into this mode / level / truck (the level scene's test mode); null: the saved choice.</summary>
+    public int? Mode { get; init; }
+
+    public int? Level { get; init; }
+
+    public int? Truck { get; init; }
+
+    public bool StartsAtLevel => Mode is not null || Level is not null || Truck is not null;
 
     /// <summary>Quit after this many frames; null runs until the window closes.</summary>
     public int? Frames { get; init; }

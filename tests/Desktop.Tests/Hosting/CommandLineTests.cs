@@ -10,21 +10,23 @@ public class CommandLineTests
         var (o, error) = CommandLine.Parse([
             "--data-dir", "saves", "--scene", "GamePlay", "--frames", "120", "--screenshot", "a.png",
             "--screenshot-frame", "60", "--uncapped", "--seed", "-7", "--frame-times", "t.txt", "--warmup", "0",
-            "--props", "300", "--raw-loop", "--autodrive",
+            "--props", "300", "--raw-loop", "--autodrive", "--mode", "2", "--level", "3", "--truck", "4",
         ]);
         Assert.Null(error);
         Assert.Equal(new LaunchOptions
         {
             DataDirectory = "saves", Scene = "GamePlay", Frames = 120, ScreenshotPath = "a.png", ScreenshotFrame = 60,
             Uncapped = true, Seed = -7, FrameTimesPath = "t.txt", WarmupFrames = 0, Props = 300, RawLoop = true, AutoDrive = true,
+            SceneGiven = true, Mode = 2, Level = 3, Truck = 4,
         }, o);
     }
 
     [Fact]
-    public void No_options_start_the_sandbox_capped_and_help_is_recognised()
+    public void No_options_start_the_level_scene_capped_and_help_is_recognised()
     {
         var (o, _) = CommandLine.Parse([]);
-        Assert.Equal("Sandbox", o!.Scene);
+        Assert.Equal("GamePlay", o!.Scene);
+        Assert.False(o.StartsAtLevel);
         Assert.False(o.Uncapped);
         Assert.Null(o.Frames);
         Assert.True(CommandLine.Parse(["--help"]).Options!.ShowHelp);
@@ -39,6 +41,9 @@ public class CommandLineTests
     [InlineData("--seed needs a whole number, not '1.5'", "--seed", "1.5")]
     [InlineData("--scene needs a value", "--scene", "--uncapped")]
     [InlineData("--data-dir needs a value", "--data-dir")]
+    [InlineData("--level must be at least 1, not 0", "--level", "0")]
+    [InlineData("--truck needs a whole number, not 'big'", "--truck", "big")]
+    [InlineData("--mode, --level and --truck start a level: use them with --scene GamePlay", "--scene", "Sandbox", "--mode", "2")]
     [InlineData("--screenshot-frame needs --screenshot PATH", "--screenshot-frame", "5")]
     [InlineData("--screenshot-frame 50 comes after the last frame (10)", "--frames", "10", "--screenshot", "x.png", "--screenshot-frame", "50")]
     public void Bad_command_lines_get_one_clear_reason(string reason, params string[] args)

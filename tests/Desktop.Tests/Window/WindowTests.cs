@@ -19,7 +19,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     public void A_screenshot_at_a_frame_is_a_real_picture_of_the_sandbox()
     {
         var shot = Path.Combine(_dir, "shot.png");
-        using var game = GameProcess.Start(display.Name, "--data-dir", Path.Combine(_dir, "data"), "--frames", "45",
+        using var game = GameProcess.Start(display.Name, "--data-dir", Path.Combine(_dir, "data"), "--scene", "Sandbox", "--frames", "45",
             "--screenshot", shot, "--screenshot-frame", "40", "--seed", "5");
         Assert.Equal(0, game.WaitForExit(Timeout));
         // The player's terminal sees at most the one line about a missing sound device, never a stack trace.
@@ -56,7 +56,7 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         var log = Path.Combine(data, "truckline.log");
-        using var game = GameProcess.Start(display.Name, "--data-dir", data, "--frames", "100000", "--seed", "5");
+        using var game = GameProcess.Start(display.Name, "--data-dir", data, "--scene", "Sandbox", "--frames", "100000", "--seed", "5");
         var window = display.Run("xdotool", "search", "--sync", "--name", "^Truckline$").Split('\n')[0].Trim();
         WaitFor(() => File.Exists(log) && ReadShared(log).Contains("running: first frames"), "the first frames", game);
 
@@ -109,6 +109,9 @@ public sealed class WindowTests(XDisplay display) : IDisposable
         WaitFor(() => Directory.Exists(dir) && Directory.GetFiles(dir, "*.png").Length > count, "the F12 screenshot", game);
         Thread.Sleep(200);
         var newest = Directory.GetFiles(dir, "*.png").OrderBy(File.GetLastWriteTimeUtc).Last();
+        // raylib's own F12 copy must not be left behind, here or where the game was started from.
+        Assert.Empty(Directory.GetFiles(dir, "screenshot*.png"));
+        Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
         return Png.Read(newest);
     }
 

@@ -295,7 +295,7 @@ public class GamePlaySceneTests : GameTestBase
 
     [Theory]
     [InlineData(0, 1, 1, "--mode must be 1, 2 or 3 (got 0)")]
-    [InlineData(1, 0, 1, "--level must be 1 or more (got 0)")]
+    [InlineData(1, 0, 1, "--level must be 1 to 999 (got 0)")]
     [InlineData(1, 1, 8, "--truck must be 1 to 7 (got 8)")]
     public void Launch_values_out_of_range_are_refused_with_a_message(int mode, int level, int truck, string message)
     {
