@@ -15,7 +15,7 @@ exe=src/Desktop/bin/Release/net10.0/truckline.dll
 run() { # mode file
     local extra=()
     [ "$1" = raw ] && extra=(--raw-loop)
-    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$exe" --data-dir "$out/data" --uncapped --autodrive --seed 7 \
+    xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$exe" --data-dir "$out/data" --scene Sandbox --uncapped --autodrive --seed 7 \
         --props 300 --warmup "$warmup" --frames $((warmup + frames)) --frame-times "$2" "${extra[@]}" >/dev/null 2>&1
 }
 for i in $(seq 1 "$repeats"); do
