@@ -66,8 +66,10 @@ public static class UiSystem
         if (!rect.Contains(point) || go.GetComponent<UiCanvas>() is not null) return null;
         if (go.GetComponent<UiButton>() is { IsActiveAndEnabled: true } || go.GetComponent<UiSlider>() is { IsActiveAndEnabled: true })
             return go;
-        foreach (var comp in go.Components)
-            if (comp is UiGraphic { BlocksPointer: true, IsActiveAndEnabled: true }) return go;
+        // Indexed: this runs for every frame's hover test, and a foreach over the interface boxes an enumerator.
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is UiGraphic { BlocksPointer: true, IsActiveAndEnabled: true }) return go;
         return null;
     }
 
