@@ -18,6 +18,10 @@ internal sealed class SceneRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
 
+    // The scenery goes to the rasterizer in slices of about this many triangles: one flush after the whole
+    // scenery left the rasterizer threads idle while the main thread vertex-shaded it, then all busy at present.
+    private const int FlushTriangles = 3000;
+
     private readonly LitProgram _textured = new(ShaderSource.LitFragment);
     private readonly LitProgram _plain = new(ShaderSource.LitFragmentPlain);
     private Raylib_cs.Material _rawMaterial;
@@ -85,11 +89,17 @@ internal sealed class SceneRenderer : IDisposable
         var frustum = Frustum.From(_viewProjection);
 
         var chunks = _static.Chunks;
+        var flushedAt = 0;
         for (var i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
             if (!frustum.Sees(chunk.Center, chunk.Radius)) continue;
             DrawMesh(chunk.Mesh, chunk.Look, Matrix4x4.Identity, raw);
+            if (Triangles - flushedAt > FlushTriangles)
+            {
+                Flush();
+                flushedAt = Triangles;
+            }
         }
         Flush();
 
