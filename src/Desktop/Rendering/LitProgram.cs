@@ -13,9 +13,9 @@ internal sealed class LitProgram : IDisposable
     private Raylib_cs.Material _material;
     private readonly int _sunDir, _sunColor, _skyAmb, _groundAmb, _viewPos, _fogDensity, _fogColor, _uvScale, _uvOffset, _emissive;
 
-    public LitProgram(string fragment)
+    public LitProgram(string vertex, string fragment)
     {
-        _shader = Raylib.LoadShaderFromMemory(ShaderSource.LitVertex, fragment);
+        _shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
         _sunDir = Loc("sunDir");

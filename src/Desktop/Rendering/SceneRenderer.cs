@@ -22,8 +22,8 @@ internal sealed class SceneRenderer : IDisposable
     // scenery left the rasterizer threads idle while the main thread vertex-shaded it, then all busy at present.
     private const int FlushTriangles = 3000;
 
-    private readonly LitProgram _textured = new(ShaderSource.LitFragment);
-    private readonly LitProgram _plain = new(ShaderSource.LitFragmentPlain);
+    private readonly LitProgram _textured = new(ShaderSource.LitVertex, ShaderSource.LitFragment);
+    private readonly LitProgram _plain = new(ShaderSource.LitVertexPlain, ShaderSource.LitFragmentPlain);
     private Raylib_cs.Material _rawMaterial;
     private readonly ProceduralTextures _textures = new();
     private readonly ParticleRenderer _particles = new();

@@ -26,6 +26,28 @@ internal static class ShaderSource
         }
         """;
 
+    // Untextured surfaces (most of them): the fog is mixed in per vertex too, so the rasterizer sets up and
+    // interpolates one colour per triangle instead of a colour, texture coordinates and a fog factor.
+    public const string LitVertexPlain = """
+        #version 330
+        in vec3 vertexPosition; in vec3 vertexNormal; in vec4 vertexColor;
+        uniform mat4 mvp; uniform mat4 matModel; uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir; uniform vec3 sunColor; uniform vec3 skyAmbient; uniform vec3 groundAmbient;
+        uniform vec3 viewPos; uniform float fogDensity; uniform vec3 fogColor; uniform vec3 emissive;
+        out vec4 vColor;
+        void main() {
+            vec3 wp = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            float d = max(dot(n, -sunDir), 0.0);
+            vec3 amb = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec4 base = colDiffuse * vertexColor;
+            float k = fogDensity * length(viewPos - wp);
+            vColor = vec4(mix(fogColor, base.rgb * (amb + sunColor * d) + emissive, exp(-k * k)), base.a);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec4 vColor; in vec2 vUv; in float vFog;
@@ -37,15 +59,11 @@ internal static class ShaderSource
         }
         """;
 
-    // Most surfaces are plain vertex colours: skipping the texture fetch saves work on every pixel.
     public const string LitFragmentPlain = """
         #version 330
-        in vec4 vColor; in vec2 vUv; in float vFog;
-        uniform vec3 fogColor;
+        in vec4 vColor;
         out vec4 finalColor;
-        void main() {
-            finalColor = vec4(mix(fogColor, vColor.rgb, vFog), vColor.a);
-        }
+        void main() { finalColor = vColor; }
         """;
 
     // Particles live in a box that moves with its centre; each flake's place is worked out here from its
