@@ -37,6 +37,7 @@ internal sealed class GameHost : IDisposable
     private readonly LaunchOptions _options;
     private readonly GameRuntime _runtime;
     private readonly string _dataDir;
+    private int _tidyFrames;
     private readonly InputMapper _input = new();
     private readonly FrameStats _stats;
     private readonly byte[] _readout = new byte[160];
@@ -198,7 +199,13 @@ internal sealed class GameHost : IDisposable
                 _presentStart = clock.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
             }
-            if (f12) RemoveRaylibCopies();
+            // raylib takes its copy right after it polls input, which can be a frame before or after ours.
+            if (f12) _tidyFrames = 3;
+            if (_tidyFrames > 0)
+            {
+                _tidyFrames--;
+                RemoveRaylibCopies();
+            }
 
             var measured = frame > _options.WarmupFrames;
             var frameEnd = clock.Elapsed.TotalMilliseconds;

@@ -104,13 +104,13 @@ public sealed class WindowTests(XDisplay display) : IDisposable
     // F12 saves a picture into the data folder: the newest one after the press.
     private Png Screenshot(string window, string dir, GameProcess game)
     {
-        var count = Directory.Exists(dir) ? Directory.GetFiles(dir, "*.png").Length : 0;
+        var count = Directory.Exists(dir) ? Directory.GetFiles(dir, "truckline-*.png").Length : 0;
         Hold(window, "F12", 60);
-        WaitFor(() => Directory.Exists(dir) && Directory.GetFiles(dir, "*.png").Length > count, "the F12 screenshot", game);
+        WaitFor(() => Directory.Exists(dir) && Directory.GetFiles(dir, "truckline-*.png").Length > count, "the F12 screenshot", game);
         Thread.Sleep(200);
-        var newest = Directory.GetFiles(dir, "*.png").OrderBy(File.GetLastWriteTimeUtc).Last();
+        var newest = Directory.GetFiles(dir, "truckline-*.png").OrderBy(File.GetLastWriteTimeUtc).Last();
         // raylib's own F12 copy must not be left behind, here or where the game was started from.
-        Assert.Empty(Directory.GetFiles(dir, "screenshot*.png"));
+        WaitFor(() => Directory.GetFiles(dir, "screenshot*.png").Length == 0, "raylib's own copy to be tidied away", game);
         Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
         return Png.Read(newest);
     }
