@@ -19,7 +19,7 @@ public static class TruckCatalogue
         new() { Mass = 4000f, EnginePower = 220_000f, MaxAcceleration = 2.2f, TopSpeedKmh = 110f, Grip = 1.05f, MaxSteerAngle = 32f },
     ];
 
-    /// <summary>The spec of truck <paramref name="number"/> (1 to 7).</summary>
+    /// <summary>The driving figures of truck <paramref name="number"/> (1 to 7).</summary>
     public static TruckSpec Get(int number)
     {
         if (number < 1 || number > Count) throw new ArgumentOutOfRangeException(nameof(number), number, $"trucks are numbered 1 to {Count}");

@@ -53,7 +53,7 @@ public sealed class TruckController : Component
 
     /// <summary>
     /// The controller's speed cap in km/h: the engine will not drive the truck faster, and the brakes pull
-    /// it down when it is above. Starts at the spec's top speed; game code may lower it (an end zone sets 5).
+    /// it down when it is above. Starts at the truck's top speed; game code may lower it (an end zone sets 5).
     /// </summary>
     public float Speed
     {

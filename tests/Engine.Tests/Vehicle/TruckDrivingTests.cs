@@ -220,7 +220,7 @@ public class TruckDrivingTests
     }
 
     [Theory]
-    [InlineData(0f, 34f, 34f)]   // at rest: the spec's full lock
+    [InlineData(0f, 34f, 34f)]   // at rest: the truck's full lock
     [InlineData(30f, 12f, 19f)]  // town speed: about half
     [InlineData(60f, 2.5f, 5.5f)] // highway: a few degrees
     public void Steering_lock_narrows_with_speed(float kmh, float min, float max)
