@@ -15,7 +15,7 @@ public sealed class TestRuntime : IDisposable
 
     public GameRuntime Runtime { get; }
 
-    public ListSink Lines { get; } = new();
+    public MemoryLogSink Lines { get; } = new();
 
     public void Step(int frames = 1)
     {
@@ -23,19 +23,4 @@ public sealed class TestRuntime : IDisposable
     }
 
     public void Dispose() => Runtime.Dispose();
-
-    public sealed class ListSink : ILogSink
-    {
-        private readonly List<string> _lines = new();
-
-        public IReadOnlyList<string> All
-        {
-            get { lock (_lines) return _lines.ToArray(); }
-        }
-
-        public void Write(LogLevel level, string line)
-        {
-            lock (_lines) _lines.Add(line);
-        }
-    }
 }

@@ -26,7 +26,7 @@ public abstract class GameTestBase : IDisposable
 
     protected GameRuntime Runtime { get; }
 
-    protected ListSink Lines { get; } = new();
+    protected MemoryLogSink Lines { get; } = new();
 
     protected JsonLinesAnalytics Events { get; }
 
@@ -44,22 +44,5 @@ public abstract class GameTestBase : IDisposable
         ISecondaryAdNetwork.instance = null;
         Analytics.sdk = null;
         GC.SuppressFinalize(this);
-    }
-
-    public sealed class ListSink : ILogSink
-    {
-        private readonly List<string> _lines = new();
-
-        public IReadOnlyList<string> All
-        {
-            get { lock (_lines) return _lines.ToArray(); }
-        }
-
-        public bool Contains(string text) => All.Any(l => l.Contains(text, StringComparison.Ordinal));
-
-        public void Write(LogLevel level, string line)
-        {
-            lock (_lines) _lines.Add(line);
-        }
     }
 }

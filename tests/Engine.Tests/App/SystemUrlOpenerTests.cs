@@ -61,7 +61,7 @@ public sealed class SystemUrlOpenerTests
     {
         Assert.False(SystemUrlOpener.IsAllowed(url));
 
-        var lines = new TestRuntime.ListSink();
+        var lines = new MemoryLogSink();
         var log = new Log();
         log.AddSink(lines);
         // A program that would make the test fail loudly if it were ever started.
@@ -91,7 +91,7 @@ public sealed class SystemUrlOpenerTests
     [Fact]
     public void An_opener_that_cannot_start_returns_false_with_one_log_line()
     {
-        var lines = new TestRuntime.ListSink();
+        var lines = new MemoryLogSink();
         var log = new Log();
         log.AddSink(lines);
         var opener = new SystemUrlOpener(log, "/nonexistent/opener-program");

@@ -12,7 +12,7 @@ public sealed class LogTests
     [Fact]
     public void A_sink_that_throws_does_not_reach_the_caller_or_starve_later_sinks()
     {
-        var lines = new TestRuntime.ListSink();
+        var lines = new MemoryLogSink();
         var log = new Log();
         log.AddSink(new BrokenSink());
         log.AddSink(lines);

@@ -47,17 +47,12 @@ public class BadInputTests
     [Fact]
     public void A_mesh_collider_without_a_mesh_logs_a_clear_error_instead_of_throwing_from_the_frame()
     {
-        var lines = new List<string>();
+        var lines = new Truckline.Engine.Diagnostics.MemoryLogSink();
         using var runtime = new GameRuntime();
-        runtime.Log.AddSink(new ListSink(lines));
+        runtime.Log.AddSink(lines);
         var go = runtime.CreateObject("terrain");
         go.AddComponent(new MeshCollider());
         runtime.Step(1f / 60f);
-        Assert.Contains(lines, l => l.Contains("has no mesh"));
-    }
-
-    private sealed class ListSink(List<string> lines) : Truckline.Engine.Diagnostics.ILogSink
-    {
-        public void Write(Truckline.Engine.Diagnostics.LogLevel level, string line) => lines.Add(line);
+        Assert.Contains(lines.All, l => l.Contains("has no mesh"));
     }
 }

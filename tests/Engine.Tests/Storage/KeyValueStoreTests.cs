@@ -10,7 +10,7 @@ public sealed class KeyValueStoreTests : IDisposable
     private static readonly DateTime Noon = new(2026, 3, 4, 12, 30, 45, DateTimeKind.Utc);
 
     private readonly TempFolder _folder = new();
-    private readonly TestRuntime.ListSink _lines = new();
+    private readonly MemoryLogSink _lines = new();
     private readonly Log _log;
 
     public KeyValueStoreTests()

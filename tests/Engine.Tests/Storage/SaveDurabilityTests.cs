@@ -33,7 +33,7 @@ public sealed class SaveDurabilityTests
                 child.WaitForExit();
             }
 
-            var lines = new TestRuntime.ListSink();
+            var lines = new MemoryLogSink();
             var log = new Log();
             log.AddSink(lines);
             var store = new KeyValueStore(prefs, log);
