@@ -140,11 +140,8 @@ public sealed partial class GameRuntime : IDisposable
                 if (c.Awoken && !c.IsDestroyed) Call(c, Callback.ApplicationQuit);
         try { Application.RaiseQuitting(); }
         catch (Exception e) { Log.Error($"quitting handler failed: {e}"); }
-        if (Prefs.IsDirty)
-        {
-            try { Prefs.Save(); }
-            catch (Exception e) { Log.Error($"could not save settings at quit: {e.Message}"); }
-        }
+        // Save logs its own failures and never throws.
+        if (Prefs.IsDirty) Prefs.Save();
         Log.Info("runtime shut down");
     }
 

@@ -25,6 +25,8 @@ public class GamePlaySceneTests : GameTestBase
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
+    private GameRunner NewRunner() => new(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+
     private GameObject Find(GameRuntime rt, string name) => rt.Objects.First(o => o.Name == name);
 
     [Fact]
@@ -84,7 +86,7 @@ public class GamePlaySceneTests : GameTestBase
     [Fact]
     public void Driving_into_a_barrier_stops_the_truck_and_fails_the_level_3_seconds_later()
     {
-        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        using var runner = NewRunner();
         var rt = runner.Runtime;
         GamePlayLaunch.Configure(1, 2, 3);
         runner.Boot("GamePlay");
@@ -129,7 +131,7 @@ public class GamePlaySceneTests : GameTestBase
     [MemberData(nameof(AllLevels))]
     public void Every_level_can_be_driven_to_its_end_zone_in_time(int mode, int level, int truckNumber)
     {
-        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        using var runner = NewRunner();
         var rt = runner.Runtime;
         GamePlayLaunch.Configure(mode, level, truckNumber);
         runner.Boot("GamePlay");
@@ -152,7 +154,7 @@ public class GamePlaySceneTests : GameTestBase
     [Fact]
     public void Every_reference_of_the_play_controller_and_loader_points_at_a_scene_object()
     {
-        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        using var runner = NewRunner();
         runner.Boot("GamePlay");
         runner.Step();
         var gpm = runner.Runtime.FindObjectOfType<GamePlayManager>()!;
@@ -176,7 +178,7 @@ public class GamePlaySceneTests : GameTestBase
     [Fact]
     public void Every_slot_of_the_level_scene_loads()
     {
-        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        using var runner = NewRunner();
         var rt = runner.Runtime;
         foreach (var (mode, level) in new[] { (1, 1), (1, 10), (1, 31), (1, 60), (2, 3), (2, 10), (3, 1), (3, 10), (1, 15), (2, 11) })
         {
@@ -197,7 +199,7 @@ public class GamePlaySceneTests : GameTestBase
     [Fact]
     public void The_hud_and_screen_buttons_are_wired_to_the_play_controller()
     {
-        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        using var runner = NewRunner();
         var rt = runner.Runtime;
         Analytics.Use(rt);
         runner.Boot("GamePlay");
@@ -250,7 +252,7 @@ public class GamePlaySceneTests : GameTestBase
     [Fact]
     public void The_success_screen_buttons_are_wired()
     {
-        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        using var runner = NewRunner();
         var rt = runner.Runtime;
         Analytics.Use(rt);
         runner.Boot("GamePlay");
@@ -272,7 +274,7 @@ public class GamePlaySceneTests : GameTestBase
     [Fact]
     public void A_launch_fixes_the_first_level_only_so_next_plays_on()
     {
-        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        using var runner = NewRunner();
         var rt = runner.Runtime;
         GameConstants.activeLevel = 7;
         Assert.Null(GamePlayLaunch.Configure(2, 2, 3));
@@ -307,7 +309,7 @@ public class GamePlaySceneTests : GameTestBase
     [Fact]
     public void Trees_inside_the_walls_stop_the_truck()
     {
-        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        using var runner = NewRunner();
         var rt = runner.Runtime;
         rt.Prefs.SetInt(GameConstants.tutorial, 1);
         runner.Boot("GamePlay");
