@@ -1,4 +1,5 @@
 using System.Numerics;
+using Truckline.Content.Audio;
 using Truckline.Content.Environment;
 using Truckline.Content.GamePlay;
 using Truckline.Content.Levels;
@@ -102,10 +103,11 @@ public static class GamePlayScene
         }
 
         var audio = rt.CreateObject("Audio");
-        gpm.BtnSound = audio.AddComponent(new AudioSource { Clip = SoundSynth.Click() });
-        gpm.chimeSound = rt.CreateObject("Chime", audio.Transform).AddComponent(new AudioSource { Clip = SoundSynth.Chime() });
+        // Clips come from the bank: made once per run, so a restart neither rebuilds the music nor has the host encode it again.
+        gpm.BtnSound = audio.AddComponent(new AudioSource { Clip = SoundBank.Click });
+        gpm.chimeSound = rt.CreateObject("Chime", audio.Transform).AddComponent(new AudioSource { Clip = SoundBank.Chime });
         gpm.musicSource = rt.CreateObject("Music", audio.Transform).AddComponent(new AudioSource { Loop = true, IsMusic = true, Volume = 0.6f });
-        gpm.music = [SoundSynth.Music(0), SoundSynth.Music(1), SoundSynth.Music(2)];
+        gpm.music = [SoundBank.Music(0), SoundBank.Music(1), SoundBank.Music(2)];
 
         GamePlayUi.Build(rt, gpm, timer, speedometer);
         BuildDamagePopup(rt, gpm);

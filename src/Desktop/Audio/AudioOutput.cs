@@ -10,14 +10,19 @@ namespace Truckline.Desktop.Audio;
 /// Plays the engine's audio state through Raylib: looping sources as music streams (seamless loops),
 /// others as sounds, one-shots on a small pool. Without a sound device everything stays silent after one log line.
 /// </summary>
+/// <remarks>
+/// What is made from a clip is kept while a voice or a pooled one-shot plays it and dropped when a
+/// scene's sources are gone, so clips a scene made for itself do not pile up over restarts.
+/// </remarks>
 internal sealed class AudioOutput : IDisposable
 {
     private readonly Log _log;
-    private readonly Dictionary<AudioClip, Sound> _sounds = new();
-    private readonly Dictionary<AudioClip, byte[]> _wavs = new();
+    private readonly ClipCache<Sound> _sounds = new(LoadSound, Raylib.UnloadSound);
+    private readonly ClipCache<byte[]> _wavs = new(c => WavFile.Encode(c.Samples, c.SampleRate), _ => { });
     private readonly Dictionary<AudioSource, Voice> _voices = new();
     private readonly List<AudioSource> _gone = new();
     private readonly Sound[] _oneShotPool = new Sound[8];
+    private readonly AudioClip?[] _oneShotClips = new AudioClip?[8];
     private int _frame;
     private int _nextShot;
 
@@ -63,6 +68,7 @@ internal sealed class AudioOutput : IDisposable
             StopVoice(_voices[src]);
             _voices.Remove(src);
         }
+        if (_gone.Count > 0) Trim();
         _gone.Clear();
         while (world.TryTakeOneShot(out var shot)) PlayOneShot(shot);
     }
@@ -109,47 +115,64 @@ internal sealed class AudioOutput : IDisposable
         var clip = src.Clip!;
         if (src.Loop)
         {
-            if (!_wavs.TryGetValue(clip, out var wav)) _wavs[clip] = wav = WavFile.Encode(clip.Samples, clip.SampleRate);
-            var music = Raylib.LoadMusicStreamFromMemory(".wav", wav);
+            var music = Raylib.LoadMusicStreamFromMemory(".wav", _wavs.Acquire(clip));
             music.Looping = true;
             return new Voice { IsStream = true, Music = music, Clip = clip };
         }
-        return new Voice { Sound = Raylib.LoadSoundAlias(SoundFor(clip)), Clip = clip };
+        return new Voice { Sound = Raylib.LoadSoundAlias(_sounds.Acquire(clip)), Clip = clip };
     }
 
-    private Sound SoundFor(AudioClip clip)
+    private static Sound LoadSound(AudioClip clip)
     {
-        if (_sounds.TryGetValue(clip, out var s)) return s;
         var wav = WavFile.Encode(clip.Samples, clip.SampleRate);
         var wave = Raylib.LoadWaveFromMemory(".wav", wav);
-        s = Raylib.LoadSoundFromWave(wave);
+        var s = Raylib.LoadSoundFromWave(wave);
         Raylib.UnloadWave(wave);
-        _sounds[clip] = s;
         return s;
     }
 
     private void PlayOneShot(OneShot shot)
     {
-        ref var slot = ref _oneShotPool[_nextShot];
+        var i = _nextShot;
         _nextShot = (_nextShot + 1) % _oneShotPool.Length;
-        if (Raylib.IsSoundValid(slot)) Raylib.UnloadSoundAlias(slot);
-        slot = Raylib.LoadSoundAlias(SoundFor(shot.Clip));
-        Raylib.SetSoundVolume(slot, shot.Volume);
-        Raylib.PlaySound(slot);
+        // Acquire before releasing the slot's old clip: the same click again keeps its sound.
+        var sound = _sounds.Acquire(shot.Clip);
+        FreeOneShot(i);
+        _oneShotPool[i] = Raylib.LoadSoundAlias(sound);
+        _oneShotClips[i] = shot.Clip;
+        Raylib.SetSoundVolume(_oneShotPool[i], shot.Volume);
+        Raylib.PlaySound(_oneShotPool[i]);
     }
 
-    private static void StopVoice(Voice v)
+    private void FreeOneShot(int i)
+    {
+        if (_oneShotClips[i] is not { } clip) return;
+        Raylib.UnloadSoundAlias(_oneShotPool[i]);
+        _oneShotPool[i] = default;
+        _oneShotClips[i] = null;
+        _sounds.Release(clip);
+    }
+
+    private void StopVoice(Voice v)
     {
         if (v.IsStream)
         {
             Raylib.StopMusicStream(v.Music);
             Raylib.UnloadMusicStream(v.Music);
+            _wavs.Release(v.Clip!);
         }
         else
         {
             Raylib.StopSound(v.Sound);
             Raylib.UnloadSoundAlias(v.Sound);
+            _sounds.Release(v.Clip!);
         }
+    }
+
+    private void Trim()
+    {
+        var dropped = _wavs.Trim() + _sounds.Trim();
+        if (dropped > 0) _log.Debug($"audio: dropped {dropped} unused clips; {_wavs.Count} streams' and {_sounds.Count} sounds' data kept");
     }
 
     public void Dispose()
@@ -157,9 +180,9 @@ internal sealed class AudioOutput : IDisposable
         if (!Ready) return;
         foreach (var v in _voices.Values) StopVoice(v);
         _voices.Clear();
-        foreach (var s in _oneShotPool)
-            if (Raylib.IsSoundValid(s)) Raylib.UnloadSoundAlias(s);
-        foreach (var s in _sounds.Values) Raylib.UnloadSound(s);
+        for (var i = 0; i < _oneShotPool.Length; i++) FreeOneShot(i);
+        _sounds.Clear();
+        _wavs.Clear();
         Raylib.CloseAudioDevice();
     }
 }
