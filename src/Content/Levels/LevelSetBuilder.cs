@@ -57,25 +57,35 @@ public static class LevelSetBuilder
         gpm.finalCam = [finalCam];
     }
 
+    /// <summary>Half the end zone's width: the asphalt and the verge strips either side, so a truck on the shoulder finishes too.</summary>
+    public const float EndZoneHalfWidth = LevelPlan.HalfWidth + 2.2f;
+
+    /// <summary>Distance of the finish gate's posts from the centre line: just outside the zone.</summary>
+    public const float GatePostOffset = EndZoneHalfWidth + 0.5f;
+
+    /// <summary>Radius of the finish gate's posts (drawn and solid alike).</summary>
+    public const float GatePostRadius = 0.25f;
+
     private static GameObject BuildEndZone(GameRuntime rt, GameObject set, LevelPlan plan, GamePlayManager gpm)
     {
         var d = plan.EndDistance;
         var p = plan.Road.PointAt(d);
+        var w = EndZoneHalfWidth;
         var zone = rt.CreateObject("EndZone", set.Transform);
         zone.Tag = Obstacles.EndTag;
         zone.Transform.SetPositionAndRotation(new Vector3(p.X, 0f, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(d), 0f)));
-        zone.AddComponent(new BoxCollider { Size = new Vector3(2f * LevelPlan.HalfWidth, 3f, 6f), Center = new Vector3(0f, 1.5f, 0f), IsTrigger = true });
+        zone.AddComponent(new BoxCollider { Size = new Vector3(2f * w, 3f, 6f), Center = new Vector3(0f, 1.5f, 0f), IsTrigger = true });
         zone.AddComponent(new Obstacles { gpm = gpm });
 
-        var w = LevelPlan.HalfWidth;
+        const float post = GatePostOffset;
         var green = new Color(70, 210, 90);
         var look = new MeshBuilder()
             .AddBox(At(new Vector3(0f, 0.07f, 0f)), new Vector3(2f * w, 0.06f, 6f), new Color(90, 215, 110))
-            .AddCylinder(At(new Vector3(-w - 0.4f, 3f, 0f)), 0.25f, 6f, new Color(240, 240, 240), 8)
-            .AddCylinder(At(new Vector3(w + 0.4f, 3f, 0f)), 0.25f, 6f, new Color(240, 240, 240), 8)
-            .AddBox(At(new Vector3(0f, 5.6f, 0f)), new Vector3(2f * w + 1.4f, 1.2f, 0.3f), green)
-            .AddSphere(At(new Vector3(-w - 0.4f, 6.3f, 0f)), 0.45f, new Color(255, 200, 40), 8, 5)
-            .AddSphere(At(new Vector3(w + 0.4f, 6.3f, 0f)), 0.45f, new Color(255, 200, 40), 8, 5)
+            .AddCylinder(At(new Vector3(-post, 3f, 0f)), GatePostRadius, 6f, new Color(240, 240, 240), 8)
+            .AddCylinder(At(new Vector3(post, 3f, 0f)), GatePostRadius, 6f, new Color(240, 240, 240), 8)
+            .AddBox(At(new Vector3(0f, 5.6f, 0f)), new Vector3(2f * post + 1f, 1.2f, 0.3f), green)
+            .AddSphere(At(new Vector3(-post, 6.3f, 0f)), 0.45f, new Color(255, 200, 40), 8, 5)
+            .AddSphere(At(new Vector3(post, 6.3f, 0f)), 0.45f, new Color(255, 200, 40), 8, 5)
             .Build("endzone");
         var visual = rt.CreateObject("EndZoneLook", zone.Transform);
         visual.AddComponent(new MeshRenderer
@@ -84,6 +94,13 @@ public static class LevelSetBuilder
             Material = new Material { Texture = TextureKind.Checker, UvScale = new Vector2(1f, 1f), Emissive = 0.25f, EmissiveColor = green },
             IsStatic = true,
         });
+        // The posts are solid where they are drawn; they stand outside the trigger, so touching one is a knock, not a finish.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var solid = rt.CreateObject(side < 0f ? "GatePostLeft" : "GatePostRight", zone.Transform);
+            solid.Transform.LocalPosition = new Vector3(side * post, 0f, 0f);
+            solid.AddComponent(new CapsuleCollider { Radius = GatePostRadius, Height = 6f, Center = new Vector3(0f, 3f, 0f) });
+        }
         return zone;
     }
 

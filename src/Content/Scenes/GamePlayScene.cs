@@ -137,27 +137,14 @@ public static class GamePlayScene
         gpmObject.AddComponent(speedometer);
     }
 
-    // The play area is flat: one wide box is the ground, and four low walls inside the rise of the hills
-    // keep the truck from driving into scenery that has no collider.
+    // The play area is flat: one wide box is the ground, and the fence round the play square (drawn where
+    // it is solid) keeps the truck from driving into scenery that has no collider.
     private static void BuildGroundPhysics(GameRuntime rt, Transform parent)
     {
         var floor = rt.CreateObject("GroundCollider", parent);
         floor.Transform.Position = new Vector3(0f, -1f, 0f);
         floor.AddComponent(new BoxCollider { Size = new Vector3(2f * GroundEnvironment.HalfSize, 2f, 2f * GroundEnvironment.HalfSize) });
-        const float half = GroundEnvironment.PlayHalfSize;
-        (Vector3 At, Vector3 Size)[] walls =
-        [
-            (new Vector3(0f, 2f, half), new Vector3(2f * half, 4f, 1f)),
-            (new Vector3(0f, 2f, -half), new Vector3(2f * half, 4f, 1f)),
-            (new Vector3(half, 2f, 0f), new Vector3(1f, 4f, 2f * half)),
-            (new Vector3(-half, 2f, 0f), new Vector3(1f, 4f, 2f * half)),
-        ];
-        for (var i = 0; i < walls.Length; i++)
-        {
-            var wall = rt.CreateObject($"EdgeWall{i}", parent);
-            wall.Transform.Position = walls[i].At;
-            wall.AddComponent(new BoxCollider { Size = walls[i].Size });
-        }
+        PlayAreaEdge.Build(rt, parent);
     }
 
     private static void BuildDamagePopup(GameRuntime rt, GamePlayManager gpm)
