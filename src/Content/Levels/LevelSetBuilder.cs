@@ -60,8 +60,8 @@ public static class LevelSetBuilder
     /// <summary>Half the end zone's width: the asphalt and the verge strips either side, so a truck on the shoulder finishes too.</summary>
     public const float EndZoneHalfWidth = LevelPlan.HalfWidth + 2.2f;
 
-    /// <summary>Distance of the finish gate's posts from the centre line: just outside the zone.</summary>
-    public const float GatePostOffset = EndZoneHalfWidth + 0.5f;
+    /// <summary>Distance of the finish gate's posts from the centre line: just outside the zone, wide enough for a truck on the verge.</summary>
+    public const float GatePostOffset = EndZoneHalfWidth + 0.8f;
 
     /// <summary>Radius of the finish gate's posts (drawn and solid alike).</summary>
     public const float GatePostRadius = 0.25f;
