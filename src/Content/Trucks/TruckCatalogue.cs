@@ -8,15 +8,18 @@ public static class TruckCatalogue
     /// <summary>How many trucks there are; they are numbered from 1.</summary>
     public const int Count = 7;
 
+    // Heavier trucks pull slower, drag more on the engine when coasting and lean on a lower sideways
+    // limit; the light ones launch hard and steer sharper. Six-wheelers scrub their tandem in turns, so
+    // they get a little more steering at speed to turn the same bends.
     private static readonly TruckSpec[] Specs =
     [
-        new() { Mass = 9000f, EnginePower = 160_000f, MaxAcceleration = 1.3f, TopSpeedKmh = 60f, Grip = 0.9f, MaxSteerAngle = 35f },
-        new() { Mass = 10000f, EnginePower = 200_000f, MaxAcceleration = 1.4f, TopSpeedKmh = 68f, Grip = 0.92f, MaxSteerAngle = 35f },
-        new() { Mass = 12000f, EnginePower = 260_000f, MaxAcceleration = 1.4f, TopSpeedKmh = 75f, Grip = 0.95f, MaxSteerAngle = 34f, Wheels = WheelLayout.SixWheels },
-        new() { Mass = 8000f, EnginePower = 220_000f, MaxAcceleration = 1.7f, TopSpeedKmh = 82f, Grip = 0.95f, MaxSteerAngle = 34f },
-        new() { Mass = 12000f, EnginePower = 340_000f, MaxAcceleration = 1.6f, TopSpeedKmh = 90f, Grip = 1.0f, MaxSteerAngle = 33f, Wheels = WheelLayout.SixWheels },
-        new() { Mass = 6000f, EnginePower = 260_000f, MaxAcceleration = 2.0f, TopSpeedKmh = 100f, Grip = 1.0f, MaxSteerAngle = 33f },
-        new() { Mass = 4000f, EnginePower = 220_000f, MaxAcceleration = 2.2f, TopSpeedKmh = 110f, Grip = 1.05f, MaxSteerAngle = 32f },
+        new() { Mass = 9000f, EnginePower = 240_000f, MaxAcceleration = 2.6f, TopSpeedKmh = 60f, Grip = 0.9f, MaxSteerAngle = 35f, SteerRate = 110f, MaxLateralG = 0.6f, EngineBraking = 0.14f },
+        new() { Mass = 10000f, EnginePower = 280_000f, MaxAcceleration = 2.7f, TopSpeedKmh = 68f, Grip = 0.92f, MaxSteerAngle = 35f, SteerRate = 110f, MaxLateralG = 0.6f, EngineBraking = 0.13f },
+        new() { Mass = 12000f, EnginePower = 340_000f, MaxAcceleration = 2.7f, TopSpeedKmh = 75f, Grip = 0.95f, MaxSteerAngle = 34f, SteerRate = 100f, MaxLateralG = 0.65f, EngineBraking = 0.14f, Wheels = WheelLayout.SixWheels },
+        new() { Mass = 8000f, EnginePower = 300_000f, MaxAcceleration = 3.2f, TopSpeedKmh = 82f, Grip = 0.95f, MaxSteerAngle = 34f, SteerRate = 120f, MaxLateralG = 0.6f, EngineBraking = 0.12f },
+        new() { Mass = 12000f, EnginePower = 450_000f, MaxAcceleration = 3.0f, TopSpeedKmh = 90f, Grip = 1.0f, MaxSteerAngle = 33f, SteerRate = 110f, MaxLateralG = 0.65f, EngineBraking = 0.12f, Wheels = WheelLayout.SixWheels },
+        new() { Mass = 6000f, EnginePower = 330_000f, MaxAcceleration = 3.8f, TopSpeedKmh = 100f, Grip = 1.0f, MaxSteerAngle = 33f, SteerRate = 130f, MaxLateralG = 0.62f, EngineBraking = 0.12f },
+        new() { Mass = 4000f, EnginePower = 300_000f, MaxAcceleration = 4.8f, TopSpeedKmh = 110f, Grip = 1.1f, MaxSteerAngle = 32f, SteerRate = 140f, MaxLateralG = 0.65f, EngineBraking = 0.12f },
     ];
 
     /// <summary>The driving figures of truck <paramref name="number"/> (1 to 7).</summary>

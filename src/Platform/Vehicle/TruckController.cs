@@ -19,7 +19,8 @@ public sealed class TruckController : Component
 {
     private const float AirDensity = 1.225f;
     private const int FrictionIterations = 4;
-    private const float HoldSpeed = 0.5f;
+    // Below this with the pedals up the brakes hold the truck; low enough that a tap of the throttle still rolls it.
+    private const float HoldSpeed = 0.15f;
 
     /// <summary>The chassis floor sits this far below the centre of mass; the wheel rays start there.</summary>
     public const float FloorBelowCentre = 0.3f;
@@ -195,6 +196,8 @@ public sealed class TruckController : Component
         var rb = _rb!;
         var body = rb.NativeBody;
         if (body is null || rb.IsKinematic) return;
+        // A truck covers up to half a metre a step: find contacts before the chassis is inside a tree or wall.
+        if (!body.EnableCcd) body.EnableCcd = true;
         var s = Spec;
         var physics = Runtime.Physics;
         var mass = s.Mass;
@@ -289,6 +292,8 @@ public sealed class TruckController : Component
         var pull = 0f;
         if (throttle > 0f) pull = throttle * MathF.Min(mass * s.MaxAcceleration, s.EnginePower / MathF.Max(MathF.Abs(vf), 1f)) * Math.Clamp(cap - vf, 0f, 1f);
         else if (throttle < 0f) pull = throttle * MathF.Min(mass * s.MaxAcceleration, s.EnginePower / MathF.Max(MathF.Abs(vf), 1f)) * Math.Clamp(reverseCap + vf, 0f, 1f);
+        // Off the throttle the engine, still in gear, drags the driven wheels in proportion to road speed.
+        else if (!hold) pull = -s.EngineBraking * mass * vf;
         var pullPerWheel = driven > 0 ? pull / driven : 0f;
 
         // Tyres: set up each contact's frame and effective masses, then solve friction a few rounds.

@@ -23,6 +23,12 @@ public sealed record TruckSpec
     /// <summary>Reverse top speed, km/h.</summary>
     public float ReverseSpeedKmh { get; init; } = 15f;
 
+    /// <summary>
+    /// Engine braking with the pedals up: deceleration in m/s² per m/s of road speed, through the driven
+    /// wheels. It fades as the truck slows, so a coasting truck rolls on gently at walking pace.
+    /// </summary>
+    public float EngineBraking { get; init; } = 0.12f;
+
     /// <summary>Tyre friction coefficient (1 = dry road).</summary>
     public float Grip { get; init; } = 1f;
 
@@ -30,10 +36,10 @@ public sealed record TruckSpec
     public float MaxSteerAngle { get; init; } = 35f;
 
     /// <summary>How fast the front wheels turn, degrees per second.</summary>
-    public float SteerRate { get; init; } = 60f;
+    public float SteerRate { get; init; } = 120f;
 
     /// <summary>Sideways acceleration the steering limit allows, in g; keeps trucks from tipping in turns.</summary>
-    public float MaxLateralG { get; init; } = 0.45f;
+    public float MaxLateralG { get; init; } = 0.6f;
 
     /// <summary>Four wheels on two axles, or six with a rear tandem.</summary>
     public WheelLayout Wheels { get; init; } = WheelLayout.FourWheels;
@@ -96,6 +102,7 @@ public sealed record TruckSpec
         Positive(DampingRatio, nameof(DampingRatio));
         Positive(HalfTrack, nameof(HalfTrack));
         Positive(BrakeGrip, nameof(BrakeGrip));
+        NotNegative(EngineBraking, nameof(EngineBraking));
         NotNegative(DragArea, nameof(DragArea));
         NotNegative(RollingResistance, nameof(RollingResistance));
         NotNegative(PropMass, nameof(PropMass));
