@@ -51,7 +51,8 @@ public static class GamePlayUi
 
         Button(rt, h, "pauseBtn", TopRight(20f, 20f, 72f, 72f), "", Blue, gpm.pauseGame, UiIcon.Pause);
         Button(rt, h, "musicBtn", TopRight(20f, 104f, 72f, 72f), "MUSIC", Purple, gpm.toggleMusic, fontSize: 17);
-        Button(rt, h, "camBtn", TopRight(20f, 188f, 72f, 72f), "CAM", Orange, () => ToggleCamera(gpm), fontSize: 22);
+        var camBtn = Button(rt, h, "camBtn", TopRight(20f, 188f, 72f, 72f), "CHASE", Orange, () => ToggleCamera(gpm), fontSize: 17);
+        if (gpm.secondCam?.GetComponent<CameraViews>() is { } views) views.button = camBtn;
         Button(rt, h, "resetBtn", TopRight(20f, 272f, 72f, 72f), "", Red, gpm.resetCar, UiIcon.Restart);
 
         // Gear and steering read-outs under the speedometer.
@@ -69,9 +70,14 @@ public static class GamePlayUi
         Text(rt, hint.Transform, "hintText", UiRect.Fill(8f), "W/S or Up/Down: drive   A/D or Left/Right: steer", 18, new Color(210, 220, 240), bold: false);
     }
 
-    // One button flips between the follow and the orbit camera.
+    // One button steps through the views and names the one that is on.
     private static void ToggleCamera(GamePlayManager gpm)
     {
+        if (gpm.secondCam?.GetComponent<CameraViews>() is { } views)
+        {
+            views.Next();
+            return;
+        }
         var follow = gpm.secondCam?.GetComponent<SmoothFollowCam>();
         gpm.changeCam(follow is { Enabled: true } ? 1 : 0);
     }

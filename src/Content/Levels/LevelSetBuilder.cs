@@ -53,7 +53,7 @@ public static class LevelSetBuilder
         }
 
         var end = BuildEndZone(rt, set, plan, gpm);
-        var finalCam = BuildFinalCamera(rt, set, plan, end.Transform, mainCam);
+        var finalCam = BuildFinalCamera(rt, set, plan, end.Transform, gpm);
         gpm.finalCam = [finalCam];
     }
 
@@ -104,16 +104,16 @@ public static class LevelSetBuilder
         return zone;
     }
 
-    private static GameObject BuildFinalCamera(GameRuntime rt, GameObject set, LevelPlan plan, Transform end, GameObject mainCam)
+    private static GameObject BuildFinalCamera(GameRuntime rt, GameObject set, LevelPlan plan, Transform end, GamePlayManager gpm)
     {
         var d = plan.EndDistance;
         var ahead = plan.Road.PointAt(d + 30f) + plan.Road.RightAt(d + 30f) * 14f;
         var cam = rt.CreateObject("FinalCam", set.Transform);
         cam.Transform.Position = new Vector3(ahead.X, 10f, ahead.Y);
         cam.Transform.LookAt(end.Position + new Vector3(0f, 1.5f, 0f));
-        cam.AddComponent(new Camera { FieldOfView = 55f });
-        cam.AddComponent(new CameraTakeover { replaces = mainCam });
-        cam.AddComponent(new MyLookAt { target = end });
+        // Above the play camera, so it takes the view while the play camera and its listener stay on.
+        cam.AddComponent(new Camera { FieldOfView = 55f, Priority = 10 });
+        cam.AddComponent(new FinalCamTracker { gpm = gpm });
         cam.SetActive(false);
         return cam;
     }

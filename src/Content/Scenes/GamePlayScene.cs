@@ -11,6 +11,7 @@ using Truckline.Engine.Rendering;
 using Truckline.Game.Play;
 using Truckline.Game.State;
 using Truckline.Game.World;
+using Truckline.Platform.Joystick;
 using Truckline.Platform.Vehicle;
 using Timer = Truckline.Game.Play.Timer;
 
@@ -55,9 +56,16 @@ public static class GamePlayScene
         var secondCam = rt.CreateObject("secondCam", mainCam.Transform);
         secondCam.AddComponent(new Camera { FieldOfView = 60f, FarPlane = 600f });
         secondCam.AddComponent(new AudioListener());
-        secondCam.AddComponent(new SmoothFollowCam { distance = 13f, height = 5.5f, heightDamping = 3f, rotationDamping = 3f });
-        // The orbit radius is xSpeed itself; 16 m keeps the truck in view.
-        secondCam.AddComponent(new OrbitCam { xSpeed = 16f, ySpeed = 60f, yMinLimit = 5f, yMaxLimit = 60f }).Enabled = false;
+        // High and far enough back to see over the truck to a barrier 40 m ahead; after a crash it swings
+        // round to the front so the player sees what was hit.
+        secondCam.AddComponent(new SmoothFollowCam { distance = 16f, height = 9f, heightDamping = 3f, rotationDamping = 3f, lookAhead = 14f, lookHeight = 1f, crashSwing = 140f });
+        // The orbit radius is xSpeed itself; 16 m keeps the truck in view. It swings on a drag or the
+        // right stick and eases back behind the truck a second after the swing ends.
+        var stick = secondCam.AddComponent(new DragJoystick());
+        secondCam.AddComponent(new OrbitCam { xSpeed = 16f, ySpeed = 60f, yMinLimit = 5f, yMaxLimit = 60f, joystick = stick, returnDelay = 1f }).Enabled = false;
+        secondCam.AddComponent(new CabCam()).Enabled = false;
+        secondCam.AddComponent(new CameraViews());
+        secondCam.AddComponent(new CameraShake());
         gpm.mainCam = mainCam;
         gpm.secondCam = secondCam;
         gpm.listener = secondCam.GetComponent<AudioListener>();

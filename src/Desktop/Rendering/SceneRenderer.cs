@@ -134,7 +134,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var t = camera.Transform;
         var rot = t.Rotation;
-        _camPos = t.Position;
+        _camPos = t.Position + camera.Offset;
         _camForward = Vector3.Transform(Vector3.UnitZ, rot);
         _camRight = Vector3.Transform(Vector3.UnitX, rot);
         _camUp = Vector3.Transform(Vector3.UnitY, rot);

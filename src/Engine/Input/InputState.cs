@@ -15,6 +15,9 @@ public sealed class InputState
     public const string MouseX = "Mouse X";
     public const string MouseY = "Mouse Y";
     public const string MouseScrollWheel = "Mouse ScrollWheel";
+    /// <summary>A gamepad's right stick, each -1..1, up positive; the camera's, never the driving axes.</summary>
+    public const string RightStickX = "Right Stick X";
+    public const string RightStickY = "Right Stick Y";
 
     private const int MouseButtons = 3;
     private readonly bool[] _rawKeys = new bool[(int)Key.Count];

@@ -25,8 +25,17 @@ public sealed class RenderWorld
     /// <summary>Grows whenever a static renderer comes or goes: the host rebuilds its merged batches then.</summary>
     public int StaticVersion { get; private set; }
 
-    /// <summary>The camera that draws: the first enabled one, or null.</summary>
-    public Camera? ActiveCamera => _cameras.Count > 0 ? _cameras[0] : null;
+    /// <summary>The camera that draws: the enabled one of highest priority (the earliest enabled on a tie), or null.</summary>
+    public Camera? ActiveCamera
+    {
+        get
+        {
+            Camera? best = null;
+            foreach (var c in _cameras)
+                if (best is null || c.Priority > best.Priority) best = c;
+            return best;
+        }
+    }
 
     /// <summary>The scene's settings, or shared defaults when the scene has none.</summary>
     public RenderSettings Settings => _settings.Count > 0 ? _settings[0] : DefaultSettings;

@@ -1,12 +1,15 @@
 using System.Numerics;
 using Truckline.Engine;
 using Truckline.Engine.Input;
+using Truckline.Platform.Joystick;
 
 namespace Truckline.Game.World;
 
 /// <summary>
 /// Camera the player swings around the target with the joystick while pressing. The orbit radius is
-/// <see cref="xSpeed"/> itself, the same setting that scales horizontal input.
+/// <see cref="xSpeed"/> itself, the same setting that scales horizontal input. The joystick is fed by a
+/// drag or the right stick, so swinging the view never steers the truck; some time after the press ends
+/// the view eases back behind the target.
 /// </summary>
 public sealed class OrbitCam : Component
 {
@@ -28,6 +31,19 @@ public sealed class OrbitCam : Component
     public float velocityY;
     public float smoothFactor = 0.02f;
 
+    /// <summary>Where the "Horizontal"/"Vertical" axes and the press come from; none means no swing.</summary>
+    public DragJoystick? joystick;
+    /// <summary>Seconds after a press ends before the view starts easing back; negative never.</summary>
+    public float returnDelay = -1f;
+    /// <summary>Fraction per second of the way back behind the target.</summary>
+    public float returnRate = 1.5f;
+    /// <summary>Pitch the view eases back to.</summary>
+    public float restPitch = 20f;
+    /// <summary>While true the view turns half round to show what is behind the target.</summary>
+    public bool lookBack;
+
+    private float _sinceRelease;
+
     public static float ClampAngle(float angle, float min, float max) => CameraMath.ClampAngle(angle, min, max);
 
     protected override void Start()
@@ -41,21 +57,33 @@ public sealed class OrbitCam : Component
     protected override void LateUpdate()
     {
         if (target is null) return;
-        var input = Runtime.Input;
-        if (input.GetMouseButton(MouseButton.Left))
+        var dt = Runtime.Time.DeltaTime;
+        if (joystick is { IsPressed: true } stick)
         {
-            velocityX += xSpeed * input.GetAxis(InputState.Horizontal) * smoothFactor;
-            velocityY += ySpeed * input.GetAxis(InputState.Vertical) * smoothFactor;
+            velocityX += xSpeed * stick.GetAxis(InputState.Horizontal) * smoothFactor;
+            velocityY += ySpeed * stick.GetAxis(InputState.Vertical) * smoothFactor;
+            _sinceRelease = 0f;
+        }
+        else
+        {
+            _sinceRelease += dt;
         }
         rotationYAxis += velocityX;
         rotationXAxis -= velocityY;
+        if (returnDelay >= 0f && _sinceRelease > returnDelay)
+        {
+            var t = returnRate * dt;
+            rotationYAxis = CameraMath.LerpAngle(rotationYAxis, target.EulerAngles.Y, t);
+            rotationXAxis = CameraMath.Lerp(rotationXAxis, restPitch, t);
+        }
         rotationXAxis = ClampAngle(rotationXAxis, yMinLimit, yMaxLimit);
 
-        var rotation = Transform.FromEuler(new Vector3(rotationXAxis, rotationYAxis, 0f));
+        var yaw = lookBack ? rotationYAxis + 180f : rotationYAxis;
+        var rotation = Transform.FromEuler(new Vector3(rotationXAxis, yaw, 0f));
         Transform.Rotation = rotation;
         Transform.Position = target.Position + Vector3.Transform(new Vector3(0f, 0f, -xSpeed), rotation);
 
-        var decay = Runtime.Time.DeltaTime * smoothTime;
+        var decay = dt * smoothTime;
         velocityX = CameraMath.Lerp(velocityX, 0f, decay);
         velocityY = CameraMath.Lerp(velocityY, 0f, decay);
     }

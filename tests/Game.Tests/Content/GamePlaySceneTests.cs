@@ -219,10 +219,18 @@ public class GamePlaySceneTests : GameTestBase
         Click("musicBtn");
         Assert.NotSame(first, music.Clip);
 
-        Click("camBtn");
-        Assert.True(gpm.secondCam!.GetComponent<Truckline.Game.World.OrbitCam>()!.Enabled);
-        Click("camBtn");
-        Assert.True(gpm.secondCam.GetComponent<Truckline.Game.World.SmoothFollowCam>()!.Enabled);
+        // CAM steps chase -> high -> cab -> orbit -> chase and names the view on the button.
+        var camBtn = rt.Objects.First(o => o.Name == "camBtn").GetComponent<UiButton>()!;
+        var follow = gpm.secondCam!.GetComponent<Truckline.Game.World.SmoothFollowCam>()!;
+        var orbit = gpm.secondCam.GetComponent<Truckline.Game.World.OrbitCam>()!;
+        var cab = gpm.secondCam.GetComponent<Truckline.Game.World.CabCam>()!;
+        Assert.Equal("CHASE", camBtn.Label);
+        foreach (var (label, on) in new (string, Component)[] { ("HIGH", follow), ("CAB", cab), ("ORBIT", orbit), ("CHASE", follow) })
+        {
+            Click("camBtn");
+            Assert.Equal(label, camBtn.Label);
+            Assert.Equal([on], new Component[] { follow, orbit, cab }.Where(c => c.Enabled));
+        }
 
         var y = gpm.player!.Transform.Position.Y;
         Click("resetBtn");

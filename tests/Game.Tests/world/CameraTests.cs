@@ -2,6 +2,7 @@ using System.Numerics;
 using Truckline.Engine;
 using Truckline.Engine.Input;
 using Truckline.Game.World;
+using Truckline.Platform.Joystick;
 
 namespace Truckline.Game.Tests.World;
 
@@ -25,7 +26,8 @@ public class CameraTests : GameTestBase
     {
         var target = Runtime.CreateObject("truck").Transform;
         target.Position = new Vector3(3f, 1f, -2f);
-        var cam = Runtime.CreateObject("cam").AddComponent(new OrbitCam { target = target });
+        var go = Runtime.CreateObject("cam");
+        var cam = go.AddComponent(new OrbitCam { target = target, joystick = go.AddComponent(new DragJoystick()) });
         if (xSpeed is { } s) cam.xSpeed = s;
         return (target, cam);
     }
@@ -46,8 +48,7 @@ public class CameraTests : GameTestBase
     public void Holding_the_stick_while_pressing_drives_pitch_to_its_limit(float vertical, float limit)
     {
         var (_, orbit) = Orbit();
-        Runtime.Input.SetMouseButton(MouseButton.Left, true);
-        Runtime.Input.SetAxis(InputState.Vertical, vertical);
+        Runtime.Input.SetAxis(InputState.RightStickY, vertical);
         Step(120);
         Assert.Equal(limit, orbit.rotationXAxis, 3);
     }
@@ -56,10 +57,9 @@ public class CameraTests : GameTestBase
     public void A_released_swing_coasts_and_decays_by_smoothTime_per_second()
     {
         var (_, orbit) = Orbit();
-        Runtime.Input.SetMouseButton(MouseButton.Left, true);
-        Runtime.Input.SetAxis(InputState.Horizontal, 1f);
+        Runtime.Input.SetAxis(InputState.RightStickX, 1f);
         Step(2);
-        Runtime.Input.SetMouseButton(MouseButton.Left, false);
+        Runtime.Input.SetAxis(InputState.RightStickX, 0f);
         Step();
         var v0 = orbit.velocityX;
         var yaw0 = orbit.rotationYAxis;

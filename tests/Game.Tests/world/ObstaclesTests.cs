@@ -101,7 +101,8 @@ public class ObstaclesTests : PlayTestBase
         truck.Transform.Position = new Vector3(0f, 1f, 0f);
         var finals = new[] { Runtime.CreateObject("final1"), Runtime.CreateObject("final2") };
         foreach (var f in finals) f.SetActive(false);
-        finals[0].AddComponent(new CameraTakeover { replaces = Scene.Gpm.mainCam });
+        var play = Scene.Gpm.mainCam!.AddComponent(new Camera());
+        var final = finals[0].AddComponent(new Camera { Priority = 10 });
         Scene.Gpm.finalCam = finals;
         Zone(Obstacles.EndTag);
         Step();
@@ -110,10 +111,12 @@ public class ObstaclesTests : PlayTestBase
         Assert.True(Runner(() => !Scene.Gpm.mainCanvas!.ActiveSelf, 120));
         StepSeconds(0.9f);
         Assert.False(finals[0].ActiveSelf);
+        Assert.Same(play, Runtime.Rendering.ActiveCamera);
         Assert.False(body.IsKinematic);
         StepSeconds(0.2f);
         Assert.True(finals[0].ActiveSelf && finals[1].ActiveSelf);
-        Assert.False(Scene.Gpm.mainCam!.ActiveSelf); // the final camera took the view
+        Assert.Same(final, Runtime.Rendering.ActiveCamera); // the final camera took the view
+        Assert.True(play.IsActiveAndEnabled); // without switching the play camera off
         Assert.True(body.IsKinematic);
         Assert.False(Scene.Gpm.levelCompletePanel!.ActiveSelf);
         StepSeconds(2f);
