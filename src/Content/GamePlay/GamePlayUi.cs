@@ -30,6 +30,7 @@ public static class GamePlayUi
         // double-cash offer on the success screen can both show why a reward did not come.
         gpm.rewardText = Text(rt, screens, "rewardText", BottomCentre(40f, 900f, 40f), "", 24, new Color(255, 230, 120), shadow: 2f);
         gpm.loading = BuildLoading(rt, screens);
+        DrivingControlsUi.Build(rt, gpm);
 
         foreach (var off in new[] { gpm.pausePanel, gpm.levelFailPanel, gpm.confirmPanel, gpm.levelCompletePanel, gpm.rateUsPanel, gpm.unlockPanel, gpm.unlockPanel2, gpm.loading })
             off.SetActive(false);
@@ -55,19 +56,8 @@ public static class GamePlayUi
         if (gpm.secondCam?.GetComponent<CameraViews>() is { } views) views.button = camBtn;
         Button(rt, h, "resetBtn", TopRight(20f, 272f, 72f, 72f), "", Red, gpm.resetCar, UiIcon.Restart);
 
-        // Gear and steering read-outs under the speedometer.
-        var gear = Panel(rt, h, "driveBtn", TopLeft(20f, 118f, 64f, 52f), Navy, radius: 12f);
-        Text(rt, gear.Transform, "gearText", UiRect.Fill(), "D", 28, new Color(120, 230, 120));
-        gpm.driveBtn = gear.GameObject;
-        gpm.reverseBtn = gear.GameObject;
-        var steering = Panel(rt, h, "changeControlsBtn", TopLeft(94f, 118f, 146f, 52f), Navy, radius: 12f);
-        gpm.changeControlsBtn = steering.GameObject;
-        gpm.steeringBtn = Image(rt, steering.Transform, "steeringBtn", TopLeft(12f, 8f, 36f, 36f), UiIcon.Circle, new Color(190, 205, 230));
-        gpm.ButtonBtn = Image(rt, steering.Transform, "ButtonBtn", TopLeft(56f, 8f, 36f, 36f), UiIcon.ArrowLeft, Orange);
-        Image(rt, steering.Transform, "ButtonBtnRight", TopLeft(98f, 8f, 36f, 36f), UiIcon.ArrowRight, Orange);
-
-        var hint = Panel(rt, h, "hintPanel", BottomLeft(20f, 20f, 420f, 44f), Navy.WithAlpha(160), radius: 12f);
-        Text(rt, hint.Transform, "hintText", UiRect.Fill(8f), "W/S or Up/Down: drive   A/D or Left/Right: steer", 18, new Color(210, 220, 240), bold: false);
+        // The gear and steering read-outs under the speedometer, the driving controls and the key hint
+        // are built by DrivingControlsUi.
     }
 
     // One button steps through the views and names the one that is on.
@@ -146,17 +136,19 @@ public static class GamePlayUi
 
     private static GameObject BuildTutorial(GameRuntime rt, Transform parent, GamePlayManager gpm)
     {
-        var (root, card) = Dialog(rt, parent, "tutorialPanel", "HOW TO DRIVE", Blue, 620f, 430f);
+        var (root, card) = Dialog(rt, parent, "tutorialPanel", "HOW TO DRIVE", Blue, 660f, 470f);
         string[] lines =
         [
-            "W or Up: accelerate        S or Down: brake / reverse",
-            "A D or Left Right: steer",
+            "W / Up: drive      S / Down: reverse      A D / Left Right: steer",
+            "Space: brake      Left Shift: handbrake      R: reset the truck",
+            "Esc or P: pause      Tab: keys, wheel or tilt steering",
+            "Mouse: the pedals and arrows on screen.  Gamepad: triggers and stick",
             "Reach the green FINISH zone before the clock runs out.",
             "Red and white barriers end the level!",
         ];
         for (var i = 0; i < lines.Length; i++)
-            Text(rt, card, "tutorialLine" + i, Centre(560f, 34f, 0f, -100f + i * 46f), lines[i], 22, Ink, bold: i >= 2);
-        Button(rt, card, "tutorialOkBtn", Centre(220f, 70f, 0f, 130f), "GOT IT", Green, gpm.setTutorial, UiIcon.Check, 26);
+            Text(rt, card, "tutorialLine" + i, Centre(600f, 30f, 0f, -132f + i * 40f), lines[i], i >= 4 ? 22 : 19, Ink, bold: i >= 4);
+        Button(rt, card, "tutorialOkBtn", Centre(240f, 66f, 0f, 160f), "GOT IT (Enter)", Green, gpm.setTutorial, UiIcon.Check, 26);
         return root;
     }
 

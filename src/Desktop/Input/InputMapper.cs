@@ -6,16 +6,33 @@ using MouseButton = Truckline.Engine.Input.MouseButton;
 
 namespace Truckline.Desktop.Input;
 
-/// <summary>Reads keyboard, mouse and gamepad once per frame into the engine's input state.</summary>
+/// <summary>
+/// Reads keyboard, mouse and gamepad once per frame into the engine's input state. Gamepad: the left
+/// stick steers, the right trigger is throttle and the left one brake / reverse; A is Enter, B is
+/// Backspace (back) and Start is Escape.
+/// </summary>
 internal sealed class InputMapper
 {
+    private const float StickDeadZone = 0.15f;
+    private const float TriggerDeadZone = 0.05f;
+
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private static readonly Key[] ByRaylibCode = BuildReverseMap();
+    private readonly bool[] _tapped = new bool[(int)Key.Count];
+    private readonly bool[] _triggerSeenReleased = new bool[2];
     private Vector2 _lastMouse;
     private bool _hasMouse;
 
     public void Read(InputState input)
     {
-        foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl));
+        // A key pressed and let go between two frames shows up only in raylib's queue of presses: count
+        // it as down for this one frame, so a quick tap of Escape or Enter still works.
+        Array.Clear(_tapped);
+        for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < ByRaylibCode.Length && ByRaylibCode[code] != Key.None) _tapped[(int)ByRaylibCode[code]] = true;
+        foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl) || _tapped[(int)key]);
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter) || _tapped[(int)Key.Enter]) input.SetKey(Key.Enter, true);
+
         input.SetMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
@@ -28,17 +45,16 @@ internal sealed class InputMapper
         var wheel = Raylib.GetMouseWheelMove();
         input.SetScroll(wheel);
 
-        var h = Axis(Raylib.IsKeyDown(KeyboardKey.Right) || Raylib.IsKeyDown(KeyboardKey.D), Raylib.IsKeyDown(KeyboardKey.Left) || Raylib.IsKeyDown(KeyboardKey.A));
-        var v = Axis(Raylib.IsKeyDown(KeyboardKey.Up) || Raylib.IsKeyDown(KeyboardKey.W), Raylib.IsKeyDown(KeyboardKey.Down) || Raylib.IsKeyDown(KeyboardKey.S));
+        var h = Axis(Down(Key.Right) || Down(Key.D), Down(Key.Left) || Down(Key.A));
+        var v = Axis(Down(Key.Up) || Down(Key.W), Down(Key.Down) || Down(Key.S));
         if (Raylib.IsGamepadAvailable(0))
         {
             var stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
-            if (MathF.Abs(stick) > 0.15f) h = stick;
-            var triggers = (Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightTrigger) - Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftTrigger)) * 0.5f;
-            var sy = -Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY);
-            if (MathF.Abs(triggers) > 0.1f) v = triggers;
-            else if (MathF.Abs(sy) > 0.15f) v = sy;
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) input.SetKey(Key.Space, true);
+            if (MathF.Abs(stick) > StickDeadZone) h = stick;
+            var pedals = Trigger(GamepadAxis.RightTrigger, 0) - Trigger(GamepadAxis.LeftTrigger, 1);
+            if (MathF.Abs(pedals) > TriggerDeadZone) v = pedals;
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) input.SetKey(Key.Enter, true);
+            if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)) input.SetKey(Key.Backspace, true);
             if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) input.SetKey(Key.Escape, true);
         }
         input.SetAxis(InputState.Horizontal, h);
@@ -46,6 +62,27 @@ internal sealed class InputMapper
         input.SetAxis(InputState.MouseX, delta.X);
         input.SetAxis(InputState.MouseY, -delta.Y);
         input.SetAxis(InputState.MouseScrollWheel, wheel);
+    }
+
+    private bool Down(Key key) => _tapped[(int)key] || Raylib.IsKeyDown(KeyFor(key));
+
+    private static KeyboardKey KeyFor(Key key) => key switch
+    {
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        _ => KeyboardKey.A + (key - Key.A),
+    };
+
+    // Triggers rest at -1 and read 1 fully pulled. Some drivers report 0 until a trigger first moves,
+    // which would be a half-pressed pedal: a trigger counts only once it has been seen at rest.
+    private float Trigger(GamepadAxis axis, int index)
+    {
+        var raw = Raylib.GetGamepadAxisMovement(0, axis);
+        if (raw < -0.5f) _triggerSeenReleased[index] = true;
+        if (!_triggerSeenReleased[index]) return 0f;
+        return Math.Clamp((raw + 1f) * 0.5f, 0f, 1f);
     }
 
     private static float Axis(bool positive, bool negative) => (positive ? 1f : 0f) - (negative ? 1f : 0f);
@@ -65,5 +102,13 @@ internal sealed class InputMapper
             (Key.LeftAlt, KeyboardKey.LeftAlt), (Key.RightAlt, KeyboardKey.RightAlt),
         ]);
         return list.ToArray();
+    }
+
+    private static Key[] BuildReverseMap()
+    {
+        var map = new Key[400];
+        foreach (var (key, rl) in Keys) map[(int)rl] = key;
+        map[(int)KeyboardKey.KpEnter] = Key.Enter;
+        return map;
     }
 }

@@ -361,7 +361,7 @@ public sealed partial class GamePlayManager : Component
     /// <summary>Sets the truck upright on its current heading, 3 units higher.</summary>
     public void resetCar()
     {
-        if (player is null) return;
+        if (player is null || StandHeldTruck()) return;
         var t = player.Transform;
         var yaw = t.EulerAngles.Y;
         t.Rotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));

@@ -56,9 +56,18 @@ public sealed class TruckInputMapper
         _firstPointer ??= pointer;
         if (!_pointerMoved && pointer == _firstPointer.Value) return 0f;
         _pointerMoved = true;
-        var offset = (pointer.X - ScreenWidth / 2f) / (ScreenWidth / 2f);
-        if (MathF.Abs(offset) < TiltDeadZone) return 0f;
-        var share = (MathF.Abs(offset) - TiltDeadZone) / (TiltFullLock - TiltDeadZone);
+        return TiltOf(pointer.X, TiltDeadZone, TiltFullLock);
+    }
+
+    /// <summary>
+    /// The steering that a pointer at <paramref name="pointerX"/> gives in tilt mode: its offset from the
+    /// screen centre past the dead zone, full lock at <paramref name="fullLock"/> of half the screen.
+    /// </summary>
+    public static float TiltOf(float pointerX, float deadZone = 0.05f, float fullLock = 0.6f)
+    {
+        var offset = (pointerX - ScreenWidth / 2f) / (ScreenWidth / 2f);
+        if (MathF.Abs(offset) < deadZone) return 0f;
+        var share = (MathF.Abs(offset) - deadZone) / (fullLock - deadZone);
         return MathF.CopySign(MathF.Min(share, 1f), offset);
     }
 }

@@ -25,7 +25,13 @@ public class GamePlaySceneTests : GameTestBase
         if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
     }
 
-    private GameRunner NewRunner() => new(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+    // The tutorial holds the level until it is closed; most tests play as a returning player.
+    private GameRunner NewRunner(bool tutorialSeen = true)
+    {
+        var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        if (tutorialSeen) runner.Runtime.Prefs.SetInt(GameConstants.tutorial, 1);
+        return runner;
+    }
 
     private GameObject Find(GameRuntime rt, string name) => rt.Objects.First(o => o.Name == name);
 
@@ -199,7 +205,7 @@ public class GamePlaySceneTests : GameTestBase
     [Fact]
     public void The_hud_and_screen_buttons_are_wired_to_the_play_controller()
     {
-        using var runner = NewRunner();
+        using var runner = NewRunner(tutorialSeen: false);
         var rt = runner.Runtime;
         Analytics.Use(rt);
         runner.Boot("GamePlay");
