@@ -21,7 +21,18 @@ public static class GroundEnvironment
     public const float FlatRadius = 258f;
 
     private const float ChunkSize = 80f;
-    private const float Cell = 5f;
+
+    // Cell sizes of the detail levels and the distances (to a chunk's nearest point) where each gives way
+    // to the next. Hills far off keep their outline at 10 m; 20 m cells only show where the fog is thick.
+    private static readonly float[] LevelCells = [5f, 10f, 20f];
+    private static readonly float[] LevelDistances = [110f, 300f];
+
+    // Flat ground needs no cells for shape, only enough for the colour noise to read.
+    private const float FlatCell = 10f;
+
+    // Chunks at different levels leave hairline cracks where the fine edge bulges past the coarse one;
+    // a short wall down from every hilly edge fills them.
+    private const float SkirtDepth = 1.2f;
 
     /// <summary>Ground height at (x, z): 0 in the play area, hills further out.</summary>
     public static float HeightAt(float x, float z)
@@ -34,69 +45,129 @@ public static class GroundEnvironment
     }
 
     // Ground meshes depend only on the theme, so a reload (restart, next level) reuses them.
-    private static readonly Dictionary<string, Mesh[]> Chunks = new();
+    private static readonly Dictionary<string, Mesh[][]> Chunks = new();
 
     public static GameObject Build(GameRuntime rt, Theme theme, Route? road, int seed)
     {
         var root = rt.CreateObject("Ground");
         var material = new Material();
-        var meshes = ChunksOf(theme);
-        for (var i = 0; i < meshes.Length; i++)
+        var chunks = ChunksOf(theme);
+        for (var i = 0; i < chunks.Length; i++)
         {
             var chunk = rt.CreateObject($"GroundChunk{i}", root.Transform);
-            chunk.AddComponent(new MeshRenderer { Mesh = meshes[i], Material = material, IsStatic = true, CastShadows = false });
+            chunk.AddComponent(new MeshRenderer { Mesh = chunks[i][0], Material = material, IsStatic = true, CastShadows = false });
+            chunk.AddComponent(new DetailLevels { Meshes = chunks[i], Distances = LevelDistances });
         }
         Scenery.Scatter(rt, root.Transform, theme, road, seed);
         return root;
     }
 
-    private static Mesh[] ChunksOf(Theme theme)
+    private static Mesh[][] ChunksOf(Theme theme)
     {
         lock (Chunks)
         {
             if (Chunks.TryGetValue(theme.Name, out var cached)) return cached;
             var count = (int)(2 * HalfSize / ChunkSize);
-            var jitter = new Random(theme.Name.Length * 31 + 7);
-            var meshes = new Mesh[count * count];
+            var chunks = new Mesh[count * count][];
             for (var cx = 0; cx < count; cx++)
             for (var cz = 0; cz < count; cz++)
             {
                 var x0 = -HalfSize + cx * ChunkSize;
                 var z0 = -HalfSize + cz * ChunkSize;
-                // Flat chunks need no detail for shape, only enough cells for the colour noise to read.
-                var far = MathF.Max(MathF.Abs(x0 + ChunkSize / 2f), MathF.Abs(z0 + ChunkSize / 2f)) + ChunkSize * 0.75f;
-                var cell = far * 1.4142f < FlatRadius ? 2f * Cell : Cell;
-                var n = (int)(ChunkSize / cell);
-                var mesh = new SurfaceMesh();
-                for (var i = 0; i < n; i++)
-                for (var j = 0; j < n; j++)
-                {
-                    var ax = x0 + i * cell;
-                    var az = z0 + j * cell;
-                    var a = P(ax, az);
-                    var b = P(ax, az + cell);
-                    var c = P(ax + cell, az + cell);
-                    var d = P(ax + cell, az);
-                    mesh.Triangle(a, b, c, Tint(theme, a, b, c, jitter));
-                    mesh.Triangle(a, c, d, Tint(theme, a, c, d, jitter));
-                }
-                meshes[cx * count + cz] = mesh.Build($"{theme.Name}-ground{cx}_{cz}");
+                var flat = IsFlat(x0, z0, ChunkSize);
+                var levels = new Mesh[flat ? 1 : LevelCells.Length];
+                for (var l = 0; l < levels.Length; l++)
+                    levels[l] = ChunkMesh(theme, x0, z0, flat ? FlatCell : LevelCells[l], $"{theme.Name}-ground{cx}_{cz}-{l}");
+                chunks[cx * count + cz] = levels;
             }
-            Chunks[theme.Name] = meshes;
-            return meshes;
+            Chunks[theme.Name] = chunks;
+            return chunks;
         }
+    }
+
+    // Cells of the given size on the hills; flat blocks stay at FlatCell or coarser (the disc is convex, so
+    // a square whose corners are all inside it is flat everywhere, edges included: no cracks beside it).
+    private static Mesh ChunkMesh(Theme theme, float x0, float z0, float cell, string name)
+    {
+        var mesh = new SurfaceMesh();
+        var block = MathF.Max(cell, FlatCell);
+        var blocks = (int)(ChunkSize / block);
+        var per = (int)(block / cell);
+        for (var bi = 0; bi < blocks; bi++)
+        for (var bj = 0; bj < blocks; bj++)
+        {
+            var bx = x0 + bi * block;
+            var bz = z0 + bj * block;
+            if (IsFlat(bx, bz, block))
+            {
+                Cell(mesh, theme, bx, bz, block);
+                continue;
+            }
+            for (var i = 0; i < per; i++)
+            for (var j = 0; j < per; j++)
+                Cell(mesh, theme, bx + i * cell, bz + j * cell, cell);
+        }
+        var n = (int)(ChunkSize / cell);
+        for (var k = 0; k < n; k++)
+        {
+            var a = k * cell;
+            var b = a + cell;
+            // Each wall faces out of the chunk, so it is seen through a crack from the neighbour's side.
+            Skirt(mesh, theme, new Vector2(x0 + b, z0), new Vector2(x0 + a, z0));
+            Skirt(mesh, theme, new Vector2(x0 + a, z0 + ChunkSize), new Vector2(x0 + b, z0 + ChunkSize));
+            Skirt(mesh, theme, new Vector2(x0, z0 + a), new Vector2(x0, z0 + b));
+            Skirt(mesh, theme, new Vector2(x0 + ChunkSize, z0 + b), new Vector2(x0 + ChunkSize, z0 + a));
+        }
+        return mesh.Build(name);
+    }
+
+    private static void Cell(SurfaceMesh mesh, Theme theme, float ax, float az, float size)
+    {
+        var a = P(ax, az);
+        var b = P(ax, az + size);
+        var c = P(ax + size, az + size);
+        var d = P(ax + size, az);
+        mesh.Triangle(a, b, c, Tint(theme, a, b, c, 0));
+        mesh.Triangle(a, c, d, Tint(theme, a, c, d, 1));
+    }
+
+    private static void Skirt(SurfaceMesh mesh, Theme theme, Vector2 from, Vector2 to)
+    {
+        var a = P(from.X, from.Y);
+        var b = P(to.X, to.Y);
+        if (a.Y == 0f && b.Y == 0f) return;
+        var down = new Vector3(0f, SkirtDepth, 0f);
+        mesh.Quad(a, a - down, b - down, b, Tint(theme, a, b, b - down, 2).Scaled(0.92f));
+    }
+
+    private static bool IsFlat(float x0, float z0, float size)
+    {
+        static bool Inside(float x, float z) => x * x + z * z < FlatRadius * FlatRadius;
+        return Inside(x0, z0) && Inside(x0 + size, z0) && Inside(x0, z0 + size) && Inside(x0 + size, z0 + size);
     }
 
     private static Vector3 P(float x, float z) => new(x, HeightAt(x, z), z);
 
-    private static Color Tint(Theme theme, Vector3 a, Vector3 b, Vector3 c, Random jitter)
+    // The colour noise comes from the triangle's place, not from a sequence, so every detail level of a
+    // chunk (and every reload) agrees where they share a triangle.
+    private static Color Tint(Theme theme, Vector3 a, Vector3 b, Vector3 c, int salt)
     {
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         var height = (a.Y + b.Y + c.Y) / 3f;
         var steep = 1f - MathF.Abs(n.Y);
         var baseColor = Color.Lerp(theme.GroundLow, theme.GroundHigh, Math.Clamp(height / 25f, 0f, 1f));
         if (steep > 0.18f) baseColor = Color.Lerp(baseColor, theme.Rock, Math.Clamp((steep - 0.18f) * 5f, 0f, 1f));
-        return baseColor.Scaled(0.94f + (float)jitter.NextDouble() * 0.1f);
+        var centre = (a + b + c) / 3f;
+        return baseColor.Scaled(0.94f + Noise(centre.X, centre.Z, salt + theme.Name.Length * 31) * 0.1f);
+    }
+
+    private static float Noise(float x, float z, int salt)
+    {
+        var h = (uint)(int)MathF.Floor(x * 4f) * 0x9E3779B1u ^ (uint)(int)MathF.Floor(z * 4f) * 0x85EBCA77u ^ (uint)salt * 0xC2B2AE3Du;
+        h ^= h >> 15;
+        h *= 0x2C1B3C6Du;
+        h ^= h >> 12;
+        return (h & 0xFFFFFF) / (float)0x1000000;
     }
 
     private static float SmoothStep(float e0, float e1, float x)

@@ -91,6 +91,28 @@ public static class Scenery
         }
     }
 
+    // Props stand on flat or gently sloping ground with their origin on it: faces wholly under it, and the
+    // downward caps at its level, are never seen but still cost vertex work on every frame they are in view.
+    private static Mesh WithoutHiddenFaces(Mesh mesh)
+    {
+        var kept = new List<ushort>(mesh.Indices.Length);
+        var p = mesh.Positions;
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var a = p[mesh.Indices[i]];
+            var b = p[mesh.Indices[i + 1]];
+            var c = p[mesh.Indices[i + 2]];
+            var top = MathF.Max(a.Y, MathF.Max(b.Y, c.Y));
+            var nor = mesh.Normals;
+            var facesDown = nor[mesh.Indices[i]].Y < -0.95f && nor[mesh.Indices[i + 1]].Y < -0.95f && nor[mesh.Indices[i + 2]].Y < -0.95f;
+            if (top < -0.05f || (facesDown && top < 0.05f)) continue;
+            kept.Add(mesh.Indices[i]);
+            kept.Add(mesh.Indices[i + 1]);
+            kept.Add(mesh.Indices[i + 2]);
+        }
+        return kept.Count == mesh.Indices.Length ? mesh : new Mesh(mesh.Name, mesh.Positions, mesh.Normals, mesh.Colors, mesh.Uvs, kept.ToArray());
+    }
+
     private static Mesh Template(Theme theme, string kind)
     {
         lock (Templates)
@@ -125,7 +147,7 @@ public static class Scenery
                     b.AddSphere(MeshBuilder.At(at + new Vector3(0, 0.5f, 0), new Vector3(12f, 0f, 8f), new Vector3(1.6f, 0.9f, 1.2f)), 1.3f, theme.Rock, 6, 4);
                     break;
             }
-            mesh = b.Build($"{theme.Name}-{kind}");
+            mesh = WithoutHiddenFaces(b.Build($"{theme.Name}-{kind}"));
             Templates[(theme.Props, kind)] = mesh;
             return mesh;
         }

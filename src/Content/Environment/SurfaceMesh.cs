@@ -19,15 +19,18 @@ public sealed class SurfaceMesh
     public int VertexCount => _positions.Count;
 
     /// <summary>A triangle facing the side cross(b − a, c − a) points to.</summary>
-    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color)
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color color) => Triangle(a, b, c, color, color, color);
+
+    /// <summary>A triangle with a colour per corner, blended across it.</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color ca, Color cb, Color cc)
     {
         if (_positions.Count + 3 > Mesh.MaxVertices) throw new InvalidOperationException("surface mesh is full");
         var n = Vector3.Cross(b - a, c - a);
         n = n.LengthSquared() > 1e-12f ? Vector3.Normalize(n) : Vector3.UnitY;
         var i = (ushort)_positions.Count;
-        Add(a, n, color);
-        Add(b, n, color);
-        Add(c, n, color);
+        Add(a, n, ca);
+        Add(b, n, cb);
+        Add(c, n, cc);
         // Engine front faces are clockwise seen from outside.
         _indices.Add(i);
         _indices.Add((ushort)(i + 2));
@@ -39,6 +42,13 @@ public sealed class SurfaceMesh
     {
         Triangle(a, b, c, color);
         Triangle(a, c, d, color);
+    }
+
+    /// <summary>A quad whose colour blends from <paramref name="ab"/> along edge a-b to <paramref name="cd"/> along c-d.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color ab, Color cd)
+    {
+        Triangle(a, b, c, ab, ab, cd);
+        Triangle(a, c, d, ab, cd, cd);
     }
 
     public Mesh Build(string name) =>

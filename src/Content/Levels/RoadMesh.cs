@@ -10,6 +10,8 @@ public static class RoadMesh
     private static readonly Color Asphalt = new(64, 66, 72);
     private static readonly Color Line = new(240, 240, 236);
     private static readonly Color Dash = new(246, 200, 40);
+    private const float DashHalf = 0.08f;
+    private const float Feather = 0.07f;
 
     public static Mesh Build(Route road, Theme theme, string name)
     {
@@ -21,16 +23,27 @@ public static class RoadMesh
             var d0 = i * Route.Spacing;
             var d1 = (i + 1) * Route.Spacing;
             Strip(m, road, d0, d1, -hw - 2.2f, hw + 2.2f, 0.02f, theme.Verge);
-            Strip(m, road, d0, d1, -hw, hw, 0.04f, Asphalt.Scaled(i % 2 == 0 ? 1f : 0.97f));
+            // One shade of asphalt: alternating shades per piece read as bands across the road.
+            Strip(m, road, d0, d1, -hw, hw, 0.04f, Asphalt);
             Strip(m, road, d0, d1, -hw + 0.3f, -hw + 0.5f, 0.06f, Line);
             Strip(m, road, d0, d1, hw - 0.5f, hw - 0.3f, 0.06f, Line);
-            if (i % 3 == 0) Strip(m, road, d0, d1, -0.1f, 0.1f, 0.06f, Dash);
+            if (i % 3 == 0)
+            {
+                // A dash a few pixels wide has stair-stepped sides; edges fading into the asphalt smooth them.
+                Strip(m, road, d0, d1, -DashHalf, DashHalf, 0.06f, Dash);
+                Strip(m, road, d0, d1, -DashHalf - Feather, -DashHalf, 0.06f, Asphalt, Dash);
+                Strip(m, road, d0, d1, DashHalf, DashHalf + Feather, 0.06f, Dash, Asphalt);
+            }
         }
         return m.Build(name);
     }
 
     // A band from lateral offset a to b (a < b, metres right of the centre) between two distances.
-    private static void Strip(SurfaceMesh m, Route road, float d0, float d1, float a, float b, float y, Color color)
+    private static void Strip(SurfaceMesh m, Route road, float d0, float d1, float a, float b, float y, Color color) =>
+        Strip(m, road, d0, d1, a, b, y, color, color);
+
+    // The same, its colour blending from colourA at offset a to colourB at offset b.
+    private static void Strip(SurfaceMesh m, Route road, float d0, float d1, float a, float b, float y, Color colorA, Color colorB)
     {
         Vector3 At(float d, float off)
         {
@@ -38,6 +51,6 @@ public static class RoadMesh
             return new Vector3(p.X, y, p.Y);
         }
         // Left-back, left-front, right-front: faces up for travel along +Z with right = +X.
-        m.Quad(At(d0, a), At(d1, a), At(d1, b), At(d0, b), color);
+        m.Quad(At(d0, a), At(d1, a), At(d1, b), At(d0, b), colorA, colorB);
     }
 }

@@ -21,6 +21,7 @@ public static class CommandLine
           --warmup N                frames to leave out of --frame-times (default: 60)
           --props N                 props to scatter in the sandbox (benchmarks)
           --raw-loop                draw with plain Raylib calls instead of the game's renderer (benchmarks)
+          --clear-only              only clear and present each frame (benchmarks)
           --autodrive               hold the throttle and a little steering (benchmarks)
         keys: F11 fullscreen, F12 screenshot, F3 frame-time read-out, Escape back
         """;
@@ -48,6 +49,9 @@ public static class CommandLine
                     break;
                 case "--raw-loop":
                     o = o with { RawLoop = true };
+                    break;
+                case "--clear-only":
+                    o = o with { ClearOnly = true };
                     break;
                 case "--autodrive":
                     o = o with { AutoDrive = true };

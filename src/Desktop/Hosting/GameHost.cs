@@ -50,7 +50,7 @@ internal sealed class GameHost : IDisposable
     private bool _showStats;
     private long _allocatedAtStart;
     private int _framesMeasured;
-    private double _stepMs, _drawMs, _presentMs, _presentStart;
+    private double _stepMs, _drawMs, _presentMs, _presentStart, _firstFrameMs;
     private long _stepAllocated, _drawAllocated;
 
     private GameHost(LaunchOptions options, GameRuntime runtime, string dataDir)
@@ -116,6 +116,7 @@ internal sealed class GameHost : IDisposable
         // raylib also saves its own copy of the window on F12, into the folder that was current when the
         // window opened. Open it from our screenshot folder so nothing lands where the player started
         // the game, and tidy those copies away (ours is the letterbox-free one).
+        RasterThreads.ApplyDefault();
         var startFolder = Directory.GetCurrentDirectory();
         Directory.SetCurrentDirectory(ScreenshotDirectory());
         try { Raylib.InitWindow(VirtualWidth, VirtualHeight, "Truckline"); }
@@ -223,6 +224,7 @@ internal sealed class GameHost : IDisposable
                 _drawMs += _presentStart - drawStart;
                 _presentMs += frameEnd - _presentStart;
             }
+            if (frame == 1) _firstFrameMs = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             if (frame == 3) _runtime.Log.Info($"running: first frames took {clock.Elapsed.TotalMilliseconds:F0} ms");
             if (_options.Frames is { } n && frame >= n) break;
         }
@@ -234,6 +236,11 @@ internal sealed class GameHost : IDisposable
 
     private void DrawFrame()
     {
+        if (_options.ClearOnly)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            return;
+        }
         _scene.Draw(_runtime, VirtualWidth, VirtualHeight, _options.RawLoop);
         _ui.Draw(_runtime);
         if (_showStats) DrawStats();
@@ -371,7 +378,7 @@ internal sealed class GameHost : IDisposable
         var rssKb = ReadStatus("VmHWM:");
         var rssNowKb = ReadStatus("VmRSS:");
         var sb = new StringBuilder();
-        sb.Append(CultureInfo.InvariantCulture, $"# frames {all.Count} allocated_bytes {allocatedBytes} step_allocated {_stepAllocated} draw_allocated {_drawAllocated} peak_rss_kb {rssKb} rss_kb {rssNowKb} draws {_scene.DrawCalls} tris {_scene.Triangles} particles {_scene.Particles} raw {_options.RawLoop} step_ms {_stepMs / Math.Max(1, _framesMeasured):F3} draw_ms {_drawMs / Math.Max(1, _framesMeasured):F3} present_ms {_presentMs / Math.Max(1, _framesMeasured):F3}\n");
+        sb.Append(CultureInfo.InvariantCulture, $"# frames {all.Count} allocated_bytes {allocatedBytes} step_allocated {_stepAllocated} draw_allocated {_drawAllocated} peak_rss_kb {rssKb} rss_kb {rssNowKb} draws {_scene.DrawCalls} tris {_scene.Triangles} particles {_scene.Particles} raw {_options.RawLoop} step_ms {_stepMs / Math.Max(1, _framesMeasured):F3} draw_ms {_drawMs / Math.Max(1, _framesMeasured):F3} present_ms {_presentMs / Math.Max(1, _framesMeasured):F3} first_frame_ms {_firstFrameMs:F0}\n");
         foreach (var ms in all) sb.Append(ms.ToString("F4", CultureInfo.InvariantCulture)).Append('\n');
         try
         {

@@ -45,6 +45,9 @@ public sealed record LaunchOptions
     /// <summary>Draw the scene's meshes with plain Raylib calls instead of our renderer (the benchmark's baseline).</summary>
     public bool RawLoop { get; init; }
 
+    /// <summary>Only clear and present each frame, the game still stepping (the benchmark's floor).</summary>
+    public bool ClearOnly { get; init; }
+
     /// <summary>Hold the throttle and a little steering, so a benchmark run tours the scene.</summary>
     public bool AutoDrive { get; init; }
 

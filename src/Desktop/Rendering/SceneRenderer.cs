@@ -20,7 +20,13 @@ internal sealed class SceneRenderer : IDisposable
 
     // The scenery goes to the rasterizer in slices of about this many triangles: one flush after the whole
     // scenery left the rasterizer threads idle while the main thread vertex-shaded it, then all busy at present.
-    private const int FlushTriangles = 3000;
+    // Each flush also ends a rasterizer pass with a barrier across its threads, which a busy machine makes
+    // dear: 3,000 was good only when quiet, 6-10k wins at every load.
+    private const int FlushTriangles = 8000;
+
+    // Fog lets this little of a surface's colour through where the far plane is put: a dark tree against the
+    // horizon differs from the fog by under two steps of 8-bit colour there.
+    private const float FogResidue = 0.01f;
 
     private readonly LitProgram _textured = new(ShaderSource.LitVertex, ShaderSource.LitFragment);
     private readonly LitProgram _plain = new(ShaderSource.LitVertexPlain, ShaderSource.LitFragmentPlain);
@@ -73,7 +79,7 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
 
-        SetUpView(camera, width, height, out var view, out var projection);
+        SetUpView(camera, FarPlane(camera, settings), width, height, out var view, out var projection);
         // The clear also resets depth: last frame's depth left in place makes everything shimmer.
         Raylib.ClearBackground(ToRl(raw ? settings.Sky.Horizon : settings.Sky.Bottom));
         if (!raw) DrawSky(settings.Sky, width, height);
@@ -88,8 +94,20 @@ internal sealed class SceneRenderer : IDisposable
         }
         var frustum = Frustum.From(_viewProjection);
 
-        var chunks = _static.Chunks;
         var flushedAt = 0;
+        var detailed = _static.Detailed;
+        for (var i = 0; i < detailed.Count; i++)
+        {
+            var chunk = detailed[i];
+            if (!frustum.Sees(chunk.Center, chunk.Radius)) continue;
+            DrawMesh(chunk.Levels[chunk.LevelFor(_camPos)], chunk.Look, Matrix4x4.Identity, raw);
+            if (Triangles - flushedAt > FlushTriangles)
+            {
+                Flush();
+                flushedAt = Triangles;
+            }
+        }
+        var chunks = _static.Chunks;
         for (var i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
@@ -130,7 +148,19 @@ internal sealed class SceneRenderer : IDisposable
         return new Vector2((c.X / c.W * 0.5f + 0.5f) * width, (0.5f - c.Y / c.W * 0.5f) * height);
     }
 
-    private void SetUpView(Camera camera, int width, int height, out Matrix4x4 view, out Matrix4x4 projection)
+    /// <summary>
+    /// The camera's far plane, pulled in to where the fog has hidden everything: what lies beyond would be
+    /// drawn in the fog's colour over the fog's colour, and culling it saves the most triangles of all.
+    /// </summary>
+    public static float FarPlane(Camera camera, RenderSettings settings)
+    {
+        if (settings.FogDensity <= 0f) return camera.FarPlane;
+        // exp(-(density * d)^2) = residue
+        var fogged = MathF.Sqrt(-MathF.Log(FogResidue)) / settings.FogDensity;
+        return Math.Clamp(fogged, camera.NearPlane + 1f, camera.FarPlane);
+    }
+
+    private void SetUpView(Camera camera, float farPlane, int width, int height, out Matrix4x4 view, out Matrix4x4 projection)
     {
         var t = camera.Transform;
         var rot = t.Rotation;
@@ -143,7 +173,7 @@ internal sealed class SceneRenderer : IDisposable
         Matrix4x4.Invert(world, out var inv);
         var viewRow = inv * Matrix4x4.CreateScale(1f, 1f, -1f);
         var aspect = width / (float)Math.Max(1, height);
-        var projRl = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearPlane, camera.FarPlane);
+        var projRl = Raymath.MatrixPerspective(camera.FieldOfView * MathF.PI / 180f, aspect, camera.NearPlane, farPlane);
         view = Matrix4x4.Transpose(viewRow);
         projection = projRl;
         _viewProjection = viewRow * Matrix4x4.Transpose(projRl);
