@@ -25,6 +25,34 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The process id (the window carries it, so a test finds its own window among others closing).</summary>
+    public int Id => _process.Id;
+
+    /// <summary>The game's resident memory in bytes, as the kernel counts it.</summary>
+    public long ResidentBytes
+    {
+        get
+        {
+            _process.Refresh();
+            return _process.WorkingSet64;
+        }
+    }
+
+    /// <summary>
+    /// A home folder whose ALSA default is a null device: with it the window runs play their sound for
+    /// real (and a fault of the audio output shows up) on machines without a sound card.
+    /// </summary>
+    public static string SoundHome => LazySoundHome.Value;
+
+    private static readonly Lazy<string> LazySoundHome = new(() =>
+    {
+        var home = Path.Combine(Path.GetTempPath(), $"truckline-sound-home-{Environment.ProcessId}");
+        Directory.CreateDirectory(home);
+        File.WriteAllText(Path.Combine(home, ".asoundrc"), "pcm.!default { type null }\n");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { Directory.Delete(home, true); } catch (IOException) { } };
+        return home;
+    });
+
     public static string ExecutablePath
     {
         get
@@ -49,7 +77,14 @@ public sealed class GameProcess : IDisposable
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment.Remove("WAYLAND_DISPLAY");
         if (display is null) psi.Environment.Remove("DISPLAY");
-        else psi.Environment["DISPLAY"] = display;
+        else
+        {
+            psi.Environment["DISPLAY"] = display;
+            // The GL shader cache stays where it was; only ALSA's configuration comes from the sound home.
+            psi.Environment["XDG_CACHE_HOME"] = Environment.GetEnvironmentVariable("XDG_CACHE_HOME")
+                ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
+            psi.Environment["HOME"] = SoundHome;
+        }
         return new GameProcess(Process.Start(psi)!);
     }
 
