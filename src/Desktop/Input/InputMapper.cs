@@ -62,6 +62,11 @@ internal sealed class InputMapper
         input.SetAxis(InputState.MouseX, delta.X);
         input.SetAxis(InputState.MouseY, -delta.Y);
         input.SetAxis(InputState.MouseScrollWheel, wheel);
+        // Camera: the right stick swings the orbit view (up positive), its click looks back like C.
+        var pad = Raylib.IsGamepadAvailable(0);
+        input.SetAxis(InputState.RightStickX, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX) : 0f);
+        input.SetAxis(InputState.RightStickY, pad ? -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY) : 0f);
+        if (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightThumb)) input.SetKey(Key.C, true);
     }
 
     private bool Down(Key key) => _tapped[(int)key] || Raylib.IsKeyDown(KeyFor(key));

@@ -5,7 +5,7 @@ using Truckline.Platform.Vehicle;
 namespace Truckline.Game.World;
 
 /// <summary>
-/// The driver's view: rides in the cab of the target at eye height and looks down the road; a look back
+/// The driver's view: rides at the cab's front at eye height and looks down the road; a look back
 /// moves it to the tail, looking the other way like a reversing camera.
 /// </summary>
 public sealed class CabCam : Component
@@ -41,8 +41,9 @@ public sealed class CabCam : Component
         var size = truck.Spec.ChassisSize;
         var centre = TruckController.ChassisOffset(truck.Spec);
         var top = centre.Y + size.Y / 2f;
-        // Just behind the windscreen, and just above the tail of the load.
-        _eye = new Vector3(0f, top, centre.Z + size.Z / 2f - 0.5f);
+        // Just ahead of the windscreen (from inside, the cab's own faces would fill the view), and just
+        // behind and above the tail of the load.
+        _eye = new Vector3(0f, top, centre.Z + size.Z / 2f + 0.5f);
         _tail = new Vector3(0f, top + 1.3f, centre.Z - size.Z / 2f - 0.2f);
     }
 }

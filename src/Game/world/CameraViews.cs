@@ -65,6 +65,7 @@ public sealed class CameraViews : Component
             cab.Enabled = v == CameraView.Cab;
         }
         if (button is not null) button.Label = Label(v);
+        Runtime.Log.Info("camera: " + Label(v));
     }
 
     protected override void Update()

@@ -7,7 +7,8 @@ namespace Truckline.Game.World;
 /// <summary>
 /// Chase camera: trails its target at a fixed distance with damped height and heading, looks a little
 /// ahead along the target's heading, and is pulled in front of any collider between it and the target.
-/// After a sudden stop (a crash) it swings round to show the front of the target until it moves again.
+/// After a crash (a sudden stop, or the target's body frozen by what it hit) it swings round to show the
+/// front of the target until it moves again.
 /// </summary>
 public sealed class SmoothFollowCam : Component
 {
@@ -44,6 +45,9 @@ public sealed class SmoothFollowCam : Component
     private Vector3 _lastTarget;
     private float _peakSpeed;
     private bool _crashed;
+    private Transform? _bodyOf;
+    private Rigidbody? _body;
+    private bool _wasFrozen;
     private Func<Collider, bool>? _notTarget;
 
     /// <summary>True while the crash view shows (from a sudden stop until the target moves again).</summary>
@@ -101,6 +105,18 @@ public sealed class SmoothFollowCam : Component
         _peakSpeed = 0f;
         _crashed = false;
         _reach = 1f;
+        _wasFrozen = Frozen();
+    }
+
+    // A barrier stops the truck by freezing its body: a crash at any speed.
+    private bool Frozen()
+    {
+        if (_bodyOf != target)
+        {
+            _bodyOf = target;
+            _body = target?.GameObject.GetComponent<Rigidbody>();
+        }
+        return _body is { IsKinematic: true };
     }
 
     private void WatchForCrash(Vector3 targetPosition, float dt)
@@ -116,7 +132,10 @@ public sealed class SmoothFollowCam : Component
         }
         // The peak falls at 20 m/s², faster than any brake: only a hit opens a gap this wide.
         _peakSpeed = MathF.Max(speed, _peakSpeed - 20f * dt);
-        if (crashSwing != 0f && !_crashed && _peakSpeed - speed > crashSpeedLoss && speed < 1.5f) _crashed = true;
+        var frozen = Frozen();
+        var frozeNow = frozen && !_wasFrozen;
+        _wasFrozen = frozen;
+        if (crashSwing != 0f && !_crashed && (frozeNow || (_peakSpeed - speed > crashSpeedLoss && speed < 1.5f))) _crashed = true;
         else if (_crashed && speed > 2f) _crashed = false;
     }
 

@@ -18,6 +18,23 @@ public class RenderWorldTests
     }
 
     [Fact]
+    public void A_camera_of_higher_priority_takes_the_view_while_it_is_on_and_hands_it_back()
+    {
+        using var rt = new GameRuntime(new Hosting.RuntimeOptions { StderrLevel = null });
+        var play = rt.CreateObject("Play").AddComponent(new Camera());
+        var final = rt.CreateObject("Final").AddComponent(new Camera { Priority = 10 });
+        var other = rt.CreateObject("Other").AddComponent(new Camera { Priority = 10 });
+        Assert.Same(final, rt.Rendering.ActiveCamera); // on a tie the earlier one
+        final.GameObject.SetActive(false);
+        Assert.Same(other, rt.Rendering.ActiveCamera);
+        other.Priority = -1;
+        Assert.Same(play, rt.Rendering.ActiveCamera);
+        final.GameObject.SetActive(true);
+        Assert.Same(final, rt.Rendering.ActiveCamera);
+        Assert.True(play.IsActiveAndEnabled);
+    }
+
+    [Fact]
     public void Scene_changes_replace_the_drawables_and_tell_the_host_to_rebatch_static_scenery()
     {
         using var rt = new GameRuntime(new Hosting.RuntimeOptions { StderrLevel = null });

@@ -214,4 +214,42 @@ public class LevelCameraTests : GameTestBase
         }, 60 * 3));
         l.Rt.Input.SetKey(Key.W, false);
     }
+
+    [Theory]
+    [InlineData(1, 2, 1, 40f)]
+    [InlineData(1, 2, 5, 8f)] // a slow bump stops the truck as dead as a fast one
+    [InlineData(2, 9, 3, 40f)]
+    public void After_hitting_a_barrier_the_camera_shows_the_barrier_and_the_truck(int mode, int level, int truck, float kmh)
+    {
+        using var l = Start(mode, level, truck);
+        var first = l.Plan.Obstacles.Select((o, i) => (o, i)).First(x => x.o.Distance > LevelPlan.StartDistance + 30f);
+        var barrier = l.Rt.Objects.Where(o => o.Tag == Obstacles.ObstacleTag && o.ActiveInHierarchy).ElementAt(first.i).Transform;
+        var driver = new RouteDriver(l.Plan.Road, lookAhead: 10f, cruiseKmh: kmh);
+        var body = l.Truck.GetComponent<Rigidbody>()!;
+        Assert.True(l.Runner.StepUntil(() =>
+        {
+            if (body.IsKinematic) return true;
+            driver.Drive(l.Rt, l.Truck.Transform, l.Controller.SpeedKmh, lateralBias: first.o.Offset);
+            return false;
+        }, 60 * 60), "never hit the barrier");
+        RouteDriver.Release(l.Rt);
+        l.Runner.StepSeconds(1.5f);
+
+        var eye = l.Camera.Transform.Position;
+        Assert.True(InFrame(InView(l.Camera, l.Truck.Transform.Position), 0.8f), "truck out of frame");
+        // The truck's nose is pressed into the barrier: most of the barrier, its lamps and its top bar, shows.
+        var seen = 0;
+        var why = new List<string>();
+        foreach (var x in new[] { -1f, 0f, 1f })
+        {
+            var point = barrier.TransformPoint(new Vector3(x, x == 0f ? 1.1f : 1.3f, 0f));
+            var ray = point - eye;
+            if (!InFrame(InView(l.Camera, point), 0.8f)) why.Add($"{x}: out of frame");
+            else if (l.Rt.Physics.Raycast(eye, ray, out var hit, ray.Length() - 0.05f)) why.Add($"{x}: behind {hit.Collider.GameObject.Name}");
+            // The body's box takes in the bumper, which the barrier touches: stop the ray just short of it.
+            else if (HitsBody(l.Truck, eye, point - Vector3.Normalize(ray) * 0.35f)) why.Add($"{x}: behind the truck");
+            else seen++;
+        }
+        Assert.True(seen >= 2, string.Join("; ", why));
+    }
 }
