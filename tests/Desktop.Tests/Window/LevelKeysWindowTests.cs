@@ -15,8 +15,10 @@ public sealed class LevelKeysWindowTests(XDisplay display) : IDisposable
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"format":1,"values":{"tutorial":{"t":"int","v":1}}}""");
         var log = Path.Combine(data, "truckline.log");
         using var game = GameProcess.Start(display.Name, "--data-dir", data, "--mode", "1", "--level", "1", "--truck", "1");
-        var window = display.Run("xdotool", "search", "--sync", "--name", "^Truckline$").Split('\n')[0].Trim();
         WaitFor(() => File.Exists(log) && ReadShared(log).Contains("running: first frames"), "the first frames", game);
+        // The newest visible window of that name: an earlier test's window may still be closing.
+        var window = display.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Truckline$")
+            .Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim();
         var shots = Path.Combine(data, "screenshots");
         Assert.False(IsPaused(Screenshot(window, shots, game)), "the level starts paused");
 
