@@ -30,10 +30,10 @@ public static class GamePlayUi
         // double-cash offer on the success screen can both show why a reward did not come.
         gpm.rewardText = Text(rt, screens, "rewardText", BottomCentre(40f, 900f, 40f), "", 24, new Color(255, 230, 120), shadow: 2f);
         gpm.loading = BuildLoading(rt, screens);
-        DrivingControlsUi.Build(rt, gpm);
 
         foreach (var off in new[] { gpm.pausePanel, gpm.levelFailPanel, gpm.confirmPanel, gpm.levelCompletePanel, gpm.rateUsPanel, gpm.unlockPanel, gpm.unlockPanel2, gpm.loading })
             off.SetActive(false);
+        DrivingControlsUi.Build(rt, gpm);
     }
 
     private static void BuildHud(GameRuntime rt, GamePlayManager gpm, Timer timer, Speedometer speedometer)

@@ -12,7 +12,7 @@ namespace Truckline.Desktop.Ui;
 /// outlines and soft shadows from one small shader, TTF text, icons from shapes, and buttons with hover
 /// and pressed looks.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed partial class UiRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
     private static readonly EngineColor ShadowColor = new(10, 18, 40, 90);
@@ -47,12 +47,12 @@ internal sealed class UiRenderer : IDisposable
         {
             switch (comps[i])
             {
+                case UiSteeringWheel { Enabled: true } w: DrawSteeringWheel(w, rect); break;
                 case UiPanel { Enabled: true } p: DrawPanel(p, rect); break;
                 case UiImage { Enabled: true } img: DrawImage(img, rect); break;
                 case UiText { Enabled: true } t: DrawText(t.Text, rect, t.FontSize, t.Bold, t.Alignment, t.Color, t.ShadowOffset, ShadowFor(t.Color)); break;
                 case UiButton { Enabled: true } b: DrawButton(b, rect); break;
                 case UiSlider { Enabled: true } s: DrawSlider(s, rect); break;
-                case UiSteeringWheel { Enabled: true } w: DrawSteeringWheel(w, rect); break;
             }
         }
         var children = go.Transform.Children;
@@ -130,29 +130,6 @@ internal sealed class UiRenderer : IDisposable
         var kx = r.X + r.Width * s.Value - knob / 2;
         Box(kx, r.Y + (r.Height - knob) / 2 + 4, knob, knob, knob / 2, 4f, ShadowColor, ShadowColor);
         Box(kx, r.Y + (r.Height - knob) / 2, knob, knob, knob / 2, 0.6f, EngineColor.White, new EngineColor(220, 226, 236));
-    }
-
-    private void DrawSteeringWheel(UiSteeringWheel w, ScreenRect r)
-    {
-        EndShapes();
-        var c = r.Center;
-        var outer = MathF.Min(r.Width, r.Height) / 2;
-        var inner = outer * 0.8f;
-        var rim = ToRl(w.Color);
-        var hub = ToRl(w.HubColor);
-        var segments = outer > 40 ? 48 : 24;
-        Raylib.DrawRing(c, inner, outer, 0f, 360f, segments, rim);
-        // Spokes at 9, 3 and 6 o'clock of the straight-ahead wheel, turned with it.
-        for (var k = 0; k < 3; k++)
-        {
-            var a = w.Angle + k * 90f;
-            Raylib.DrawRectanglePro(new Rectangle(c.X, c.Y, inner, outer * 0.16f), new Vector2(0, outer * 0.08f), a, rim);
-        }
-        Raylib.DrawCircleV(c, outer * 0.3f, hub);
-        Raylib.DrawCircleV(c, outer * 0.3f * 0.6f, rim);
-        // The top mark sits on the rim at 12 o'clock when the wheel is straight.
-        var mark = (w.Angle - 90f) * (MathF.PI / 180f);
-        Raylib.DrawCircleV(c + new Vector2(MathF.Cos(mark), MathF.Sin(mark)) * (inner + outer) / 2, (outer - inner) * 0.75f, ToRl(w.MarkColor));
     }
 
     /// <summary>A line of text vertically centred in <paramref name="r"/>, on whole pixels.</summary>

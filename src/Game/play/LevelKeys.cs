@@ -37,24 +37,43 @@ public sealed class LevelKeys : Component
     protected override void Update()
     {
         var input = Runtime.Input;
-        var back = input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P) || input.GetKeyDown(Key.Backspace);
-        var main = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space);
+        var key = Pressed(input, Key.Escape, Key.P, Key.Backspace, Key.Enter, Key.Space, Key.R, Key.M, Key.V, Key.Tab);
+        if (key == Key.None) return;
         if (TopPanel is { } top)
         {
             // One action a frame: closing one screen must not let the same press act on the next.
-            if (back) PanelKeys.Press(top.Back);
-            else if (main) PanelKeys.Press(top.Main);
+            var buttons = key switch
+            {
+                Key.Escape or Key.P or Key.Backspace => top.Back,
+                Key.Enter or Key.Space => top.Main,
+                _ => [],
+            };
+            Report(key, PanelKeys.Press(buttons));
             return;
         }
-        if (input.GetKeyDown(Key.Escape) || input.GetKeyDown(Key.P)) Press(pauseButton);
-        else if (input.GetKeyDown(Key.R)) Press(resetButton);
-        else if (input.GetKeyDown(Key.M)) Press(musicButton);
-        else if (input.GetKeyDown(Key.V)) Press(camButton);
-        else if (input.GetKeyDown(Key.Tab)) steeringKey?.Invoke();
+        switch (key)
+        {
+            case Key.Escape or Key.P: Report(key, Press(pauseButton)); break;
+            case Key.R: Report(key, Press(resetButton)); break;
+            case Key.M: Report(key, Press(musicButton)); break;
+            case Key.V: Report(key, Press(camButton)); break;
+            case Key.Tab: steeringKey?.Invoke(); break;
+        }
     }
 
-    private static void Press(UiButton? button)
+    private static Key Pressed(InputState input, params ReadOnlySpan<Key> keys)
     {
-        if (button is not null && button.GameObject.ActiveInHierarchy) button.Click();
+        foreach (var k in keys)
+            if (input.GetKeyDown(k)) return k;
+        return Key.None;
+    }
+
+    private static UiButton? Press(UiButton? button) =>
+        button is not null && button.GameObject.ActiveInHierarchy && button.Click() ? button : null;
+
+    // A line per shortcut used: the log then shows what a key did (and the window tests can wait for it).
+    private void Report(Key key, UiButton? pressed)
+    {
+        if (pressed is not null) Runtime.Log.Info("key " + key + ": " + pressed.GameObject.Name);
     }
 }

@@ -23,11 +23,11 @@ public sealed class PanelKeys
 
     public UiButton?[] Back { get; }
 
-    /// <summary>Clicks the first live button of <paramref name="buttons"/>; false when none is live.</summary>
-    public static bool Press(UiButton?[] buttons)
+    /// <summary>Clicks the first live button of <paramref name="buttons"/>; the one clicked, or null when none is live.</summary>
+    public static UiButton? Press(UiButton?[] buttons)
     {
         for (var i = 0; i < buttons.Length; i++)
-            if (buttons[i] is { } b && b.GameObject.ActiveInHierarchy && b.Click()) return true;
-        return false;
+            if (buttons[i] is { } b && b.GameObject.ActiveInHierarchy && b.Click()) return b;
+        return null;
     }
 }

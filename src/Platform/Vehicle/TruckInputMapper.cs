@@ -8,8 +8,8 @@ namespace Truckline.Platform.Vehicle;
 /// Pedals: W/Up or the Vertical axis or the on-screen throttle; S/Down (reverse, or brake while rolling
 /// forward, which the truck decides); Space or the on-screen brake pedal brakes; Left Shift is the
 /// handbrake. Steering: keys, the Horizontal axis and the arrow buttons in touch-button mode; the on-screen
-/// wheel in wheel mode; the mouse's offset from the screen centre (or a gamepad stick on the Horizontal
-/// axis) in tilt mode.
+/// wheel, keys and the Horizontal axis in wheel mode; the mouse's offset from the screen centre (or a
+/// gamepad stick on the Horizontal axis) in tilt mode.
 /// </summary>
 public sealed class TruckInputMapper
 {
@@ -44,7 +44,7 @@ public sealed class TruckInputMapper
         var steer = mode switch
         {
             SteeringMode.TouchButtons => keys + axis + (controls is { LeftPressed: true } ? -1f : 0f) + (controls is { RightPressed: true } ? 1f : 0f),
-            SteeringMode.SteeringWheel => (controls?.WheelSteer ?? 0f) + keys,
+            SteeringMode.SteeringWheel => (controls?.WheelSteer ?? 0f) + keys + axis,
             _ => MathF.Abs(axis) > 0.05f ? axis : Tilt(input.MousePosition),
         };
         return new TruckInput(throttle, Math.Clamp(steer, -1f, 1f), brake, handbrake);
