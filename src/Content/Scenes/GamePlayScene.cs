@@ -108,6 +108,7 @@ public static class GamePlayScene
         gpm.music = [SoundSynth.Music(0), SoundSynth.Music(1), SoundSynth.Music(2)];
 
         GamePlayUi.Build(rt, gpm, timer, speedometer);
+        LevelHud.Build(rt, gpm, plan);
         BuildDamagePopup(rt, gpm);
 
         var lm = new LevelManager

@@ -12,7 +12,7 @@ namespace Truckline.Desktop.Ui;
 /// outlines and soft shadows from one small shader, TTF text, icons from shapes, and buttons with hover
 /// and pressed looks.
 /// </summary>
-internal sealed class UiRenderer : IDisposable
+internal sealed partial class UiRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
     private static readonly EngineColor ShadowColor = new(10, 18, 40, 90);
@@ -52,6 +52,8 @@ internal sealed class UiRenderer : IDisposable
                 case UiText { Enabled: true } t: DrawText(t.Text, rect, t.FontSize, t.Bold, t.Alignment, t.Color, t.ShadowOffset, ShadowFor(t.Color)); break;
                 case UiButton { Enabled: true } b: DrawButton(b, rect); break;
                 case UiSlider { Enabled: true } s: DrawSlider(s, rect); break;
+                case UiSpinner { Enabled: true } sp: DrawSpinner(sp, rect); break;
+                case UiMinimap { Enabled: true } m: DrawMinimap(m, rect); break;
             }
         }
         var children = go.Transform.Children;
