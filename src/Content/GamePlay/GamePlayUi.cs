@@ -30,7 +30,7 @@ public static class GamePlayUi
         gpm.rewardText = Text(rt, screens, "rewardText", Centre(460f, 30f), "", 20, new Color(200, 40, 40));
         gpm.rewardText.GameObject.AddComponent(new UiFade { HoldSeconds = 3f, FadeSeconds = 1f });
         // The notice sits on its own dark strip: a red line alone is lost against snow or sand.
-        var notice = Panel(rt, screens, "noticeText", TopCentre(100f, 660f, 54f), new Color(16, 20, 36, 0), radius: 14f);
+        var notice = Panel(rt, screens, "noticeText", BottomCentre(74f, 660f, 54f), new Color(16, 20, 36, 0), radius: 14f);
         notice.BlocksPointer = false;
         gpm.noticeText = notice.GameObject.AddComponent(new UiText { FontSize = 30, Bold = true, Color = new Color(255, 110, 90), ShadowOffset = 2f });
         notice.GameObject.AddComponent(new UiFade { HoldSeconds = 2.4f, FadeSeconds = 0.6f, PanelAlpha = 210 });

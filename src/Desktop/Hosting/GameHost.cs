@@ -382,7 +382,7 @@ internal sealed class GameHost : IDisposable
         var left = _shotNoticeUntil - Raylib.GetTime();
         if (left <= 0) return;
         var alpha = (byte)(255 * Math.Clamp(left / 0.4, 0, 1));
-        var rect = new ScreenRect(VirtualWidth / 2f - 300, VirtualHeight - 92, 600, 44);
+        var rect = new ScreenRect(VirtualWidth / 2f - 380, 96, 760, 44);
         _ui.Panel(rect, new EngineColor(10, 14, 28, (byte)(alpha * 0.8f)), 12);
         _ui.DrawText(_shotNotice, rect, 20, true, UiTextAlign.Center, new EngineColor(255, 255, 255, alpha), 0f, default);
     }
