@@ -13,6 +13,7 @@ public static class SoundBank
     private static readonly Lazy<AudioClip> LazyThunder = new(SoundSynth.Thunder);
     private static readonly Lazy<AudioClip> LazyExplosion = new(SoundSynth.Explosion);
     private static readonly Lazy<AudioClip> LazyEngine = new(SoundSynth.EngineLoop);
+    private static readonly Lazy<AudioClip> LazyCrash = new(SoundSynth.Crash);
     private static readonly Lazy<AudioClip>[] LazyMusic =
         Enumerable.Range(0, SoundSynth.MusicTrackCount).Select(i => new Lazy<AudioClip>(() => SoundSynth.Music(i))).ToArray();
 
@@ -25,6 +26,8 @@ public static class SoundBank
     public static AudioClip Explosion => LazyExplosion.Value;
 
     public static AudioClip EngineLoop => LazyEngine.Value;
+
+    public static AudioClip Crash => LazyCrash.Value;
 
     /// <summary>Music track <paramref name="index"/> (0 to <see cref="SoundSynth.MusicTrackCount"/> - 1).</summary>
     public static AudioClip Music(int index)

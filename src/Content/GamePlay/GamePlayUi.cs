@@ -26,9 +26,14 @@ public static class GamePlayUi
         gpm.unlockPanel = BuildUnlock(rt, screens, "unlockPanel", "Truck 2 is yours!", () => gpm.toggleUnlockPanel(false));
         gpm.unlockPanel2 = BuildUnlock(rt, screens, "unlockPanel2", "A new truck is yours!", () => gpm.toggleUnlockPanel2(false));
         gpm.tutorialPanel = BuildTutorial(rt, screens, gpm);
-        // The message line sits above every screen so the skip offer on the failure screen and the
-        // double-cash offer on the success screen can both show why a reward did not come.
-        gpm.rewardText = Text(rt, screens, "rewardText", BottomCentre(40f, 900f, 40f), "", 24, new Color(255, 230, 120), shadow: 2f);
+        // The reward message moves into the card whose offer was pressed (see RewardButton).
+        gpm.rewardText = Text(rt, screens, "rewardText", Centre(460f, 30f), "", 20, new Color(200, 40, 40));
+        gpm.rewardText.GameObject.AddComponent(new UiFade { HoldSeconds = 3f, FadeSeconds = 1f });
+        // The notice sits on its own dark strip: a red line alone is lost against snow or sand.
+        var notice = Panel(rt, screens, "noticeText", BottomCentre(74f, 660f, 54f), new Color(16, 20, 36, 0), radius: 14f);
+        notice.BlocksPointer = false;
+        gpm.noticeText = notice.GameObject.AddComponent(new UiText { FontSize = 30, Bold = true, Color = new Color(255, 110, 90), ShadowOffset = 2f });
+        notice.GameObject.AddComponent(new UiFade { HoldSeconds = 2.4f, FadeSeconds = 0.6f, PanelAlpha = 210 });
         gpm.loading = BuildLoading(rt, screens);
 
         foreach (var off in new[] { gpm.pausePanel, gpm.levelFailPanel, gpm.confirmPanel, gpm.levelCompletePanel, gpm.rateUsPanel, gpm.unlockPanel, gpm.unlockPanel2, gpm.loading })
@@ -51,7 +56,8 @@ public static class GamePlayUi
         timer.text = Text(rt, clock.Transform, "clockText", TopLeft(52f, 4f, 126f, 56f), "3:00", 38, Color.White);
 
         Button(rt, h, "pauseBtn", TopRight(20f, 20f, 72f, 72f), "", Blue, gpm.pauseGame, UiIcon.Pause);
-        Button(rt, h, "musicBtn", TopRight(20f, 104f, 72f, 72f), "MUSIC", Purple, gpm.toggleMusic, fontSize: 17);
+        var music = Button(rt, h, "musicBtn", TopRight(20f, 104f, 72f, 72f), "MUSIC", Purple, gpm.toggleMusic, fontSize: 13);
+        music.GameObject.AddComponent(new MusicReadout { gpm = gpm, button = music });
         var camBtn = Button(rt, h, "camBtn", TopRight(20f, 188f, 72f, 72f), "CHASE", Orange, () => ToggleCamera(gpm), fontSize: 17);
         if (gpm.secondCam?.GetComponent<CameraViews>() is { } views) views.button = camBtn;
         Button(rt, h, "resetBtn", TopRight(20f, 272f, 72f, 72f), "", Red, gpm.resetCar, UiIcon.Restart);
@@ -84,8 +90,8 @@ public static class GamePlayUi
     private static GameObject BuildFail(GameRuntime rt, Transform parent, GamePlayManager gpm)
     {
         var (root, card) = Dialog(rt, parent, "levelFailPanel", "LEVEL FAILED", Red, 540f, 420f);
-        Text(rt, card, "failText", Centre(460f, 40f, 0f, -110f), "Out of time, or the truck hit something.", 22, Grey, bold: false);
-        Button(rt, card, "skipBtn", Centre(420f, 80f, 0f, -30f), "SKIP LEVEL (watch ad)", Purple, () => gpm.ShowRewardedAd(1), UiIcon.Play, 26);
+        gpm.failText = Text(rt, card, "failText", Centre(480f, 40f, 0f, -110f), "", 24, Ink);
+        RewardButton(rt, card, gpm, "skipBtn", Centre(420f, 80f, 0f, -30f), "SKIP LEVEL (watch ad)", 1, 31f);
         Button(rt, card, "failMenuBtn", Centre(190f, 76f, -105f, 90f), "MENU", Blue, () => gpm.toggleConfirmPanel(true), UiIcon.Home, 24);
         Button(rt, card, "failRestartBtn", Centre(190f, 76f, 105f, 90f), "RETRY", Green, gpm.restartGame, UiIcon.Restart, 24);
         return root;
@@ -107,11 +113,26 @@ public static class GamePlayUi
             Image(rt, root.Transform, "star" + (i + 2), Centre(i == 0 ? 110f : 86f, i == 0 ? 110f : 86f, i * 100f, i == 0 ? -250f : -232f), UiIcon.Star, new Color(255, 200, 40));
         Image(rt, card, "coinIcon", Centre(44f, 44f, -196f, -100f), UiIcon.Coin, new Color(255, 196, 40));
         gpm.completionText = Text(rt, card, "completionText", Centre(340f, 56f, 20f, -100f), "Cash Rewarded: 0", 34, Ink);
-        gpm.doubleBtn = Button(rt, card, "doubleBtn", Centre(420f, 80f, 0f, -14f), "DOUBLE CASH (watch ad)", Purple, () => gpm.ShowRewardedAd(2), UiIcon.Play, 26).GameObject;
+        gpm.doubleBtn = RewardButton(rt, card, gpm, "doubleBtn", Centre(420f, 80f, 0f, -14f), "DOUBLE CASH (watch ad)", 2, 42f).GameObject;
         Button(rt, card, "completeMenuBtn", Centre(130f, 84f, -150f, 100f), "MENU", Blue, gpm.toMainMenu, UiIcon.Home, 20);
         Button(rt, card, "completeRestartBtn", Centre(130f, 84f, -10f, 100f), "RESTART", Orange, gpm.restartGame, UiIcon.Restart, 20);
         gpm.nextBtn = Button(rt, card, "nextBtn", Centre(140f, 84f, 140f, 100f), "NEXT", Green, gpm.gotoLevelSelection, UiIcon.ArrowRight, 28).GameObject;
         return root;
+    }
+
+    // A reward offer: pressing it first moves the message line under the offer, so a reward that does
+    // not come is explained inside the screen that offered it.
+    private static UiButton RewardButton(GameRuntime rt, Transform card, GamePlayManager gpm, string name, UiRect rect, string label, int reward, float messageY)
+    {
+        return Button(rt, card, name, rect, label, Purple, () =>
+        {
+            if (gpm.rewardText is { } line)
+            {
+                line.Transform.SetParent(card, worldPositionStays: false);
+                if (line.GetComponent<UiRect>() is { } r) r.Offset = new Vector2(0f, messageY);
+            }
+            gpm.ShowRewardedAd(reward);
+        }, UiIcon.Play, 26);
     }
 
     private static GameObject BuildRate(GameRuntime rt, Transform parent, GamePlayManager gpm)
@@ -157,7 +178,9 @@ public static class GamePlayUi
         var root = rt.CreateObject("loading", parent);
         root.AddComponent(UiRect.Fill());
         root.AddComponent(new UiPanel { Color = new Color(16, 24, 44), BottomColor = new Color(36, 60, 110), CornerRadius = 0f });
-        Image(rt, root.Transform, "loadingIcon", Centre(110f, 110f, 0f, -60f), UiIcon.Gear, Orange);
+        var ring = rt.CreateObject("loadingIcon", root.Transform);
+        ring.AddComponent(Centre(110f, 110f, 0f, -60f));
+        ring.AddComponent(new UiSpinner { Color = Orange });
         Text(rt, root.Transform, "loadingText", Centre(600f, 60f, 0f, 50f), "LOADING...", 44, Color.White, shadow: 3f);
         return root;
     }

@@ -39,7 +39,8 @@ public static class LevelSetBuilder
         road.AddComponent(new MeshRenderer { Mesh = RoadMesh.Build(plan.Road, theme, "road:" + plan.Name), Material = new Material(), IsStatic = true, CastShadows = false });
 
         var barrierMaterial = new Material { Texture = TextureKind.Stripes, UvScale = new Vector2(1.5f, 1.5f) };
-        var flash = new Material { Color = new Color(255, 220, 200), Emissive = 0.9f, EmissiveColor = new Color(255, 40, 20) };
+        // The flash must read against the red stripes and against snow or sand: a bright amber glow.
+        var flash = new Material { Color = new Color(255, 240, 200), Emissive = 1f, EmissiveColor = new Color(255, 196, 30) };
         var n = 0;
         foreach (var (distance, offset) in plan.Obstacles)
         {

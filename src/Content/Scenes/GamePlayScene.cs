@@ -118,6 +118,7 @@ public static class GamePlayScene
         gpm.music = [SoundBank.Music(0), SoundBank.Music(1), SoundBank.Music(2)];
 
         GamePlayUi.Build(rt, gpm, timer, speedometer);
+        LevelHud.Build(rt, gpm, plan);
         BuildDamagePopup(rt, gpm);
 
         var lm = new LevelManager

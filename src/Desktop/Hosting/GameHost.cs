@@ -52,6 +52,8 @@ internal sealed class GameHost : IDisposable
     private int _framesMeasured;
     private double _stepMs, _drawMs, _presentMs, _presentStart, _firstFrameMs;
     private long _stepAllocated, _drawAllocated;
+    private string _shotNotice = "";
+    private double _shotNoticeUntil;
 
     private GameHost(LaunchOptions options, GameRuntime runtime, string dataDir)
     {
@@ -182,7 +184,7 @@ internal sealed class GameHost : IDisposable
                 Raylib.BeginDrawing();
                 DrawFrame();
                 if (wantShot) SaveScreenshot(_options.ScreenshotPath!, fromTarget: false);
-                if (f12) SaveScreenshot(NextScreenshotPath(), fromTarget: false);
+                if (f12) NoteScreenshot(SaveScreenshot(NextScreenshotPath(), fromTarget: false));
                 _presentStart = clock.Elapsed.TotalMilliseconds;
                 Raylib.EndDrawing();
             }
@@ -192,7 +194,7 @@ internal sealed class GameHost : IDisposable
                 DrawFrame();
                 Raylib.EndTextureMode();
                 if (wantShot) SaveScreenshot(_options.ScreenshotPath!, fromTarget: true);
-                if (f12) SaveScreenshot(NextScreenshotPath(), fromTarget: true);
+                if (f12) NoteScreenshot(SaveScreenshot(NextScreenshotPath(), fromTarget: true));
                 Raylib.BeginDrawing();
                 Raylib.ClearBackground(Raylib_cs.Color.Black);
                 var d = Letterbox();
@@ -244,6 +246,7 @@ internal sealed class GameHost : IDisposable
         _scene.Draw(_runtime, VirtualWidth, VirtualHeight, _options.RawLoop);
         _ui.Draw(_runtime);
         if (_showStats) DrawStats();
+        DrawScreenshotNotice();
         _ui.EndShapes();
     }
 
@@ -342,7 +345,7 @@ internal sealed class GameHost : IDisposable
         }
     }
 
-    private void SaveScreenshot(string path, bool fromTarget)
+    private string? SaveScreenshot(string path, bool fromTarget)
     {
         try
         {
@@ -365,11 +368,30 @@ internal sealed class GameHost : IDisposable
             Raylib.UnloadImage(img);
             if (ok) _runtime.Log.Info($"screenshot saved: {full}");
             else _runtime.Log.Warning($"could not save the screenshot to {full}");
+            return ok ? full : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             _runtime.Log.Warning($"could not save the screenshot to {path}: {e.Message}");
+            return null;
         }
+    }
+
+    // The picture is taken before the line is drawn, so the line never shows in it.
+    private void NoteScreenshot(string? savedPath)
+    {
+        _shotNotice = savedPath is null ? "Could not save the screenshot" : "Screenshot saved: screenshots/" + Path.GetFileName(savedPath);
+        _shotNoticeUntil = Raylib.GetTime() + 2.5;
+    }
+
+    private void DrawScreenshotNotice()
+    {
+        var left = _shotNoticeUntil - Raylib.GetTime();
+        if (left <= 0) return;
+        var alpha = (byte)(255 * Math.Clamp(left / 0.4, 0, 1));
+        var rect = new ScreenRect(VirtualWidth / 2f - 380, 96, 760, 44);
+        _ui.Panel(rect, new EngineColor(10, 14, 28, (byte)(alpha * 0.8f)), 12);
+        _ui.DrawText(_shotNotice, rect, 20, true, UiTextAlign.Center, new EngineColor(255, 255, 255, alpha), 0f, default);
     }
 
     private void WriteFrameTimes(long allocatedBytes)

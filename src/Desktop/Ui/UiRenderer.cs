@@ -53,6 +53,8 @@ internal sealed partial class UiRenderer : IDisposable
                 case UiText { Enabled: true } t: DrawText(t.Text, rect, t.FontSize, t.Bold, t.Alignment, t.Color, t.ShadowOffset, ShadowFor(t.Color)); break;
                 case UiButton { Enabled: true } b: DrawButton(b, rect); break;
                 case UiSlider { Enabled: true } s: DrawSlider(s, rect); break;
+                case UiSpinner { Enabled: true } sp: DrawSpinner(sp, rect); break;
+                case UiMinimap { Enabled: true } m: DrawMinimap(m, rect); break;
             }
         }
         var children = go.Transform.Children;

@@ -59,6 +59,29 @@ public static class SoundSynth
         FadeEdges(buf, 32, 4000);
     });
 
+    /// <summary>A truck striking a barrier: a heavy thud, a crunch of noise and a short metallic ring.</summary>
+    public static AudioClip Crash() => AudioClip.FromGenerator("crash", Rate * 12 / 10, buf =>
+    {
+        var noise = new Noise(31);
+        float[] ring = [415f, 1127f, 1873f, 2641f];
+        float lo = 0f, phase = 0f;
+        for (var i = 0; i < buf.Length; i++)
+        {
+            var t = i / (float)Rate;
+            var n = noise.Next();
+            lo += 0.35f * (n - lo);
+            phase += MathF.Tau * (55f + 60f * MathF.Exp(-t * 14f)) / Rate;
+            var thud = MathF.Sin(phase) * MathF.Exp(-t * 7f);
+            // The crunch rattles on for a moment: noise gated by a fast irregular envelope.
+            var rattle = 0.6f + 0.4f * MathF.Sin(MathF.Tau * 23f * t + 3f * MathF.Sin(MathF.Tau * 7f * t));
+            var crunch = (n - lo) * MathF.Exp(-t * 9f) * rattle;
+            var metal = 0f;
+            for (var k = 0; k < ring.Length; k++) metal += MathF.Sin(MathF.Tau * ring[k] * t) * MathF.Exp(-t * (4f + 2.5f * k));
+            buf[i] = Soft((1.1f * thud + 0.9f * crunch + 0.18f * metal) * MathF.Min(1f, t * 2000f));
+        }
+        FadeEdges(buf, 0, 2400);
+    });
+
     /// <summary>A boom: a falling thump under a burst of filtered noise.</summary>
     public static AudioClip Explosion() => AudioClip.FromGenerator("explosion", Rate * 2, buf =>
     {

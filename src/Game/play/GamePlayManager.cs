@@ -70,7 +70,7 @@ public sealed partial class GamePlayManager : Component
 
     protected override void Awake()
     {
-        _gameOver = GameOver;
+        _gameOver = failureWatchGameOver;
         StopMenuMusic();
     }
 
@@ -86,6 +86,7 @@ public sealed partial class GamePlayManager : Component
         GameConstants.enemyDeadCount = 0;
         GameConstants.hitCount = 0;
         GameConstants.lastEnemyCheck = false;
+        LevelFailure.reset();
 
         if (GameConstants.activeLevel == 30) nextBtn?.SetActive(false);
         Runtime.Time.TimeScale = 1f;
@@ -101,22 +102,25 @@ public sealed partial class GamePlayManager : Component
     {
         if (GameConstants.isLevelFail && !oneTimeCheck)
         {
+            _watchCause = LevelFailure.reportedCause;
             Schedule(_gameOver!, FailureDelay);
             oneTimeCheck = true;
         }
         // Equality on purpose: a count that jumps past the limit does not fail the level.
         if (GameConstants.hitCount == hitLimit && !oneTimeCheck)
         {
+            _watchCause = FailCause.TooManyHits;
             Schedule(_gameOver!, FailureDelay);
             oneTimeCheck = true;
         }
     }
 
-    /// <summary>Ends the level in success; only the first of this and <see cref="GameOver"/> counts.</summary>
+    /// <summary>Ends the level in success; only the first of this and <see cref="GameOver()"/> counts.</summary>
     public void LevelComplete()
     {
-        if (adCheck) return;
+        if (adCheck || DeferWhileLeaving(LevelComplete)) return;
         adCheck = true;
+        OnLevelEnded();
         addCurrency();
         SetListener(false);
         levelCompletePanel?.SetActive(true);
@@ -133,8 +137,9 @@ public sealed partial class GamePlayManager : Component
     /// <summary>Ends the level in failure; only the first of this and <see cref="LevelComplete"/> counts.</summary>
     public void GameOver()
     {
-        if (adCheck) return;
+        if (adCheck || DeferWhileLeaving(GameOver)) return;
         adCheck = true;
+        OnLevelEnded();
         SetListener(false);
         levelFailPanel?.SetActive(true);
         Runtime.Time.TimeScale = 0f;
@@ -247,6 +252,7 @@ public sealed partial class GamePlayManager : Component
 
     public void toMainMenu()
     {
+        RememberBeforeLeaving();
         PlayClick();
         Runtime.Time.TimeScale = 1f;
         loading?.SetActive(true);
@@ -261,7 +267,7 @@ public sealed partial class GamePlayManager : Component
 
     public void changeScene()
     {
-        LoadScene("MainMenu");
+        if (!LoadScene("MainMenu")) return; // back as it was: paused, banner and all
         VantAdHandler.hideMREC();
         Runtime.Time.TimeScale = 1f;
     }
@@ -397,14 +403,15 @@ public sealed partial class GamePlayManager : Component
 
     // A scene change that cannot happen (scene not in this build) must not leave the player stuck
     // behind the loading panel.
-    private void LoadScene(string name)
+    private bool LoadScene(string name)
     {
         if (Runtime.Scenes.IsRegistered(name))
         {
             Runtime.Scenes.LoadScene(name);
-            return;
+            return true;
         }
         Runtime.Log.Warning($"scene '{name}' is not part of this build; staying in the level");
-        loading?.SetActive(false);
+        RestoreAfterFailedLeave();
+        return false;
     }
 }

@@ -25,6 +25,9 @@ public sealed class Timer : Component
     public float seconds;
     public UiText? text;
 
+    /// <summary>True once a result screen has frozen the clock (<see cref="freeze"/>).</summary>
+    public bool frozen { get; private set; }
+
     /// <summary>The clock as last written (what <c>text</c> shows).</summary>
     public string clockText { get; private set; } = "";
 
@@ -53,12 +56,16 @@ public sealed class Timer : Component
     public void startTimer(float from)
     {
         stop = false;
+        frozen = false;
         timeLeft = from;
         CountdownStep();
         StartRoutine(updateCoroutine());
     }
 
     protected override void Update() => CountdownStep();
+
+    /// <summary>Holds the clock where it is: a result screen shows the time the level ended with.</summary>
+    public void freeze() => frozen = true;
 
     /// <summary>Rewrites the clock every 0.2 s of game time until the clock has run out.</summary>
     public IEnumerator updateCoroutine()
@@ -72,7 +79,7 @@ public sealed class Timer : Component
 
     private void CountdownStep()
     {
-        if (stop) return;
+        if (stop || frozen) return;
         timeLeft -= Runtime.Time.DeltaTime;
         minutes = MathF.Floor(timeLeft / 60f);
         seconds = MathF.Min(timeLeft % 60f, 59f);
@@ -83,7 +90,7 @@ public sealed class Timer : Component
             seconds = 0f;
         }
         WriteText();
-        if (timeLeft <= 1.0f) GameConstants.isLevelFail = true;
+        if (timeLeft <= 1.0f) LevelFailure.report(FailCause.OutOfTime);
     }
 
     private void WriteText()

@@ -59,6 +59,7 @@ public sealed class Obstacles : Component
         var body = other.GameObject.GetComponentInParent<Rigidbody>();
         if (body is null) return;
         body.IsKinematic = true;
+        gpm?.OnBarrierHit(this);
         if (_renderer is null) return;
         changeMaterial();
         if (isAnimator)
@@ -103,7 +104,7 @@ public sealed class Obstacles : Component
     public void LevelFail()
     {
         gpm?.mainCanvas?.SetActive(true);
-        gpm?.GameOver();
+        gpm?.GameOver(FailCause.HitBarrier);
     }
 
     public void Complete()

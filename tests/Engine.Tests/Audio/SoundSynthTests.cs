@@ -11,6 +11,7 @@ public class SoundSynthTests
         { "thunder", 2f, 6f },
         { "explosion", 1f, 3f },
         { "engine", 0.5f, 2f },
+        { "crash", 0.5f, 2f },
     };
 
     private static AudioClip Make(string name) => name switch
@@ -19,6 +20,7 @@ public class SoundSynthTests
         "chime" => SoundSynth.Chime(),
         "thunder" => SoundSynth.Thunder(),
         "explosion" => SoundSynth.Explosion(),
+        "crash" => SoundSynth.Crash(),
         _ => SoundSynth.EngineLoop(),
     };
 

@@ -1,0 +1,79 @@
+using System.Numerics;
+
+namespace Truckline.Engine.UI;
+
+/// <summary>
+/// A small north-up map of a level drawn in its rectangle: the route as a line, marked points (hazards),
+/// the goal and the truck as an arrow. World positions are X and Z on the ground; the whole route is
+/// fitted into the rectangle, +Z up.
+/// </summary>
+public sealed class UiMinimap : UiGraphic
+{
+    private Vector2[] _route = [];
+    private Vector2[] _marks = [];
+    private Vector2 _min, _max;
+
+    public UiMinimap() => BlocksPointer = false;
+
+    /// <summary>The route's points on the ground (world X, Z).</summary>
+    public IReadOnlyList<Vector2> Route => _route;
+
+    /// <summary>Points to mark along the way, such as barriers.</summary>
+    public IReadOnlyList<Vector2> Marks => _marks;
+
+    public Vector2 Goal { get; private set; }
+
+    /// <summary>The truck on the ground (world X, Z), set every frame by whoever follows the truck.</summary>
+    public Vector2 Truck { get; set; }
+
+    /// <summary>The truck's heading, degrees of yaw (0 faces +Z).</summary>
+    public float TruckHeading { get; set; }
+
+    /// <summary>False hides the truck arrow (no truck in the level yet).</summary>
+    public bool ShowTruck { get; set; }
+
+    /// <summary>Pixels kept clear inside the rectangle's edge.</summary>
+    public float Padding { get; set; } = 14f;
+
+    public Rendering.Color RouteColor { get; set; } = new(235, 240, 250);
+
+    public Rendering.Color MarkColor { get; set; } = new(240, 70, 60);
+
+    public Rendering.Color GoalColor { get; set; } = new(90, 220, 110);
+
+    public Rendering.Color TruckColor { get; set; } = new(255, 190, 40);
+
+    /// <summary>Sets what the map shows and fits its frame around the route and the goal.</summary>
+    public void SetLevel(IReadOnlyList<Vector2> route, IReadOnlyList<Vector2> marks, Vector2 goal)
+    {
+        _route = [.. route];
+        _marks = [.. marks];
+        Goal = goal;
+        _min = _max = goal;
+        foreach (var p in _route)
+        {
+            _min = Vector2.Min(_min, p);
+            _max = Vector2.Max(_max, p);
+        }
+    }
+
+    /// <summary>Where a ground position lands inside <paramref name="rect"/>; positions off the route's frame are kept at its edge.</summary>
+    public Vector2 ToScreen(Vector2 world, ScreenRect rect)
+    {
+        var (scale, origin) = Fit(rect);
+        var p = Vector2.Clamp(world, _min, _max) - _min;
+        return new Vector2(origin.X + p.X * scale, origin.Y - p.Y * scale);
+    }
+
+    /// <summary>Pixels per metre and the screen point of the frame's lower-left corner, centring the route.</summary>
+    private (float Scale, Vector2 Origin) Fit(ScreenRect rect)
+    {
+        var span = Vector2.Max(_max - _min, new Vector2(1f));
+        var inner = new Vector2(MathF.Max(1f, rect.Width - 2 * Padding), MathF.Max(1f, rect.Height - 2 * Padding));
+        var scale = MathF.Min(inner.X / span.X, inner.Y / span.Y);
+        var used = span * scale;
+        var left = rect.X + Padding + (inner.X - used.X) / 2;
+        var bottom = rect.Y + Padding + (inner.Y + used.Y) / 2;
+        return (scale, new Vector2(left, bottom));
+    }
+}
