@@ -7,7 +7,7 @@ using static Truckline.Engine.Rendering.MeshBuilder;
 namespace Truckline.Content.Environment;
 
 /// <summary>
-/// The edge of the play square: a post-and-rail fence with a red and white top rail, drawn where its
+/// The edge of the play square: a post-and-rail fence with a red and black top rail, drawn where its
 /// collider stands, so a truck driven off into the open ground meets something it could see coming.
 /// </summary>
 public static class PlayAreaEdge
@@ -60,15 +60,16 @@ public static class PlayAreaEdge
         var post = new Color(92, 70, 52);
         var rail = new Color(150, 118, 84);
         var red = new Color(215, 38, 34);
-        var white = new Color(245, 245, 240);
+        var dark = new Color(38, 38, 44);
         var b = new MeshBuilder();
         var n = (int)(SegmentLength / PostSpacing);
         for (var k = 0; k < n; k++)
         {
             var x = -SegmentLength / 2f + k * PostSpacing;
             b.AddBox(At(new Vector3(x, Height / 2f, 0f)), new Vector3(PostSize, Height, PostSize), post);
-            // Red and white boards along the top read as "no way through" from far off, on snow and sand alike.
-            b.AddBox(At(new Vector3(x + PostSpacing / 2f, Height - 0.25f, -PostSize / 2f - 0.04f)), new Vector3(PostSpacing, 0.4f, 0.08f), k % 2 == 0 ? red : white);
+            // Red and near-black boards along the top read as "no way through" from far off; white or
+            // yellow would vanish against snow or sand.
+            b.AddBox(At(new Vector3(x + PostSpacing / 2f, Height - 0.3f, -PostSize / 2f - 0.04f)), new Vector3(PostSpacing, 0.55f, 0.08f), k % 2 == 0 ? red : dark);
         }
         b.AddBox(At(new Vector3(0f, 0.85f, -PostSize / 2f - 0.04f)), new Vector3(SegmentLength, 0.25f, 0.08f), rail);
         return b.Build("fence");
