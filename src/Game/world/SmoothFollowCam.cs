@@ -136,7 +136,8 @@ public sealed class SmoothFollowCam : Component
         var frozeNow = frozen && !_wasFrozen;
         _wasFrozen = frozen;
         if (crashSwing != 0f && !_crashed && (frozeNow || (_peakSpeed - speed > crashSpeedLoss && speed < 1.5f))) _crashed = true;
-        else if (_crashed && speed > 2f) _crashed = false;
+        // Drawing eases a body towards its last physics state, so a frozen truck may still creep a frame.
+        else if (_crashed && !frozen && speed > 2f) _crashed = false;
     }
 
     private Vector3 PullIn(Vector3 targetPosition, Vector3 wanted, float dt)
