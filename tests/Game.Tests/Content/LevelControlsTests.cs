@@ -125,6 +125,7 @@ public class LevelControlsTests : GameTestBase
     [InlineData(Screen.Succeeded, Key.Escape, "levelCompletePanel", 1f)] // nothing to go back to
     [InlineData(Screen.Succeeded, Key.Enter, "levelCompletePanel,loading", 1f)] // NEXT
     [InlineData(Screen.RatePrompt, Key.Escape, "levelCompletePanel", 1f)] // LATER closes the top one only
+    [InlineData(Screen.RatePrompt, Key.Enter, "levelCompletePanel", 1f)]  // LATER too: Enter meant NEXT
     [InlineData(Screen.Unlocked, Key.Enter, "levelCompletePanel", 1f)]   // GREAT!
     [InlineData(Screen.Tutorial, Key.Escape, "", 1f)]
     [InlineData(Screen.Tutorial, Key.Space, "", 1f)]
@@ -136,6 +137,7 @@ public class LevelControlsTests : GameTestBase
         level.Tap(key);
         Assert.Equal(openAfter, OpenScreens(level.Gpm));
         Assert.Equal(timeScale, level.Rt.Time.TimeScale);
+        Assert.Equal(0, level.Rt.Prefs.GetInt(GameConstants.rateUs, 0)); // no key ever opens the store page
     }
 
     [Fact]
