@@ -136,7 +136,8 @@ public static class DrivingControlsUi
                     "levelFailPanel" => (["failRestartBtn"], ["failMenuBtn"]),
                     "confirmPanel" => (["confirmYesBtn"], ["confirmNoBtn"]),
                     "levelCompletePanel" => (["nextBtn", "completeRestartBtn"], []),
-                    "rateUsPanel" => (["rateBtn"], ["rateLaterBtn"]),
+                    // It shows over the success screen, where Enter means NEXT: a key never opens the store.
+                    "rateUsPanel" => (["rateLaterBtn"], ["rateLaterBtn"]),
                     "unlockPanel" or "unlockPanel2" or "tutorialPanel" => ([panel.Name == "tutorialPanel" ? "tutorialOkBtn" : panel.Name + "OkBtn"], [panel.Name == "tutorialPanel" ? "tutorialOkBtn" : panel.Name + "OkBtn"]),
                     "loading" => ([], []),
                     _ => null,

@@ -84,7 +84,7 @@ public class LevelControlsTests : GameTestBase
         Assert.True(Vector3.Distance(at, level.Truck.Transform.Position) > 0.5f, "the truck did not move after the tutorial");
     }
 
-    public enum Screen { Driving, Paused, Failed, Confirm, Succeeded, RatePrompt, Tutorial, Loading }
+    public enum Screen { Driving, Paused, Failed, Confirm, Succeeded, RatePrompt, Unlocked, Tutorial, Loading }
 
     private static void Open(Level level, Screen screen)
     {
@@ -96,6 +96,7 @@ public class LevelControlsTests : GameTestBase
             case Screen.Confirm: gpm.GameOver(); gpm.toggleConfirmPanel(true); break;
             case Screen.Succeeded: gpm.LevelComplete(); break;
             case Screen.RatePrompt: GameConstants.rateUsCount = 1; gpm.LevelComplete(); break;
+            case Screen.Unlocked: gpm.LevelComplete(); gpm.toggleUnlockPanel2(true); break;
             case Screen.Loading: gpm.pauseGame(); gpm.loading!.SetActive(true); break;
         }
         level.Runner.Step();
@@ -103,7 +104,7 @@ public class LevelControlsTests : GameTestBase
 
     private static string OpenScreens(GamePlayManager gpm)
     {
-        var open = new[] { gpm.pausePanel, gpm.levelFailPanel, gpm.confirmPanel, gpm.levelCompletePanel, gpm.rateUsPanel, gpm.tutorialPanel, gpm.loading }
+        var open = new[] { gpm.pausePanel, gpm.levelFailPanel, gpm.confirmPanel, gpm.levelCompletePanel, gpm.rateUsPanel, gpm.unlockPanel2, gpm.tutorialPanel, gpm.loading }
             .Where(p => p!.ActiveSelf).Select(p => p!.Name);
         return string.Join(",", open);
     }
@@ -124,7 +125,10 @@ public class LevelControlsTests : GameTestBase
     [InlineData(Screen.Succeeded, Key.Escape, "levelCompletePanel", 1f)] // nothing to go back to
     [InlineData(Screen.Succeeded, Key.Enter, "levelCompletePanel,loading", 1f)] // NEXT
     [InlineData(Screen.RatePrompt, Key.Escape, "levelCompletePanel", 1f)] // LATER closes the top one only
+    [InlineData(Screen.RatePrompt, Key.Enter, "levelCompletePanel", 1f)]  // LATER too: Enter meant NEXT
+    [InlineData(Screen.Unlocked, Key.Enter, "levelCompletePanel", 1f)]   // GREAT!
     [InlineData(Screen.Tutorial, Key.Escape, "", 1f)]
+    [InlineData(Screen.Tutorial, Key.Space, "", 1f)]
     [InlineData(Screen.Loading, Key.Escape, "pausePanel,loading", 0f)] // the loading panel swallows keys
     public void Keys_press_the_buttons_of_the_screen_on_top(Screen screen, Key key, string openAfter, float timeScale)
     {
@@ -133,6 +137,7 @@ public class LevelControlsTests : GameTestBase
         level.Tap(key);
         Assert.Equal(openAfter, OpenScreens(level.Gpm));
         Assert.Equal(timeScale, level.Rt.Time.TimeScale);
+        Assert.Equal(0, level.Rt.Prefs.GetInt(GameConstants.rateUs, 0)); // no key ever opens the store page
     }
 
     [Fact]
@@ -228,6 +233,29 @@ public class LevelControlsTests : GameTestBase
         level.Runner.Step();
         Assert.Equal(level.Hud.idle, level.Hud.throttlePedal.Color);
         Assert.True(Vector3.Distance(at, level.Truck.Transform.Position) > 1f);
+    }
+
+    [Fact]
+    public void In_tilt_mode_the_gauge_marker_and_the_truck_follow_the_mouse_offset()
+    {
+        using var level = new Level();
+        level.Tap(Key.Tab);
+        level.Tap(Key.Tab);
+        Assert.Equal(SteeringMode.Tilt, VehicleSettings.For(level.Rt).SteeringMode);
+        var marker = level.Find("tiltMarker").GetComponent<UiRect>()!;
+        level.Rt.Input.SetMousePosition(new Vector2(640f, 360f));
+        level.Runner.Step();
+        Assert.Equal(0f, marker.Offset.X);
+
+        level.Rt.Input.SetMousePosition(new Vector2(1200f, 360f)); // past full lock, right of centre
+        level.Rt.Input.SetKey(Key.W, true);
+        level.Runner.StepSeconds(1.5f);
+        Assert.Equal(level.Hud.tiltHalfWidth, marker.Offset.X);
+        Assert.True(level.Controller.SteerAngle > 5f, $"front wheels at {level.Controller.SteerAngle:0.0}°");
+        level.Rt.Input.SetMousePosition(new Vector2(400f, 360f));
+        level.Runner.StepSeconds(1f);
+        Assert.True(marker.Offset.X < 0f && level.Controller.SteerAngle < 0f, $"marker {marker.Offset.X}, wheels {level.Controller.SteerAngle:0.0}°");
+        level.Rt.Input.SetKey(Key.W, false);
     }
 
     [Fact]
