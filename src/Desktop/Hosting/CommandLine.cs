@@ -22,6 +22,7 @@ public static class CommandLine
           --props N                 props to scatter in the sandbox (benchmarks)
           --raw-loop                draw with plain Raylib calls instead of the game's renderer (benchmarks)
           --clear-only              only clear and present each frame (benchmarks)
+          --fixed-step              step the game 1/60 s per frame (repeatable screenshots)
           --autodrive               hold the throttle and a little steering (benchmarks)
         keys: F11 fullscreen, F12 screenshot, F3 frame-time read-out, Escape back
         """;
@@ -52,6 +53,9 @@ public static class CommandLine
                     break;
                 case "--clear-only":
                     o = o with { ClearOnly = true };
+                    break;
+                case "--fixed-step":
+                    o = o with { FixedStep = true };
                     break;
                 case "--autodrive":
                     o = o with { AutoDrive = true };

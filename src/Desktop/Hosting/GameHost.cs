@@ -159,7 +159,7 @@ internal sealed class GameHost : IDisposable
             var now = clock.Elapsed.TotalSeconds;
             // A stall (a shader compile, a scene build) must not turn into a burst of catch-up steps.
             var maxDt = (_runtime.Time.MaxFixedStepsPerFrame - 0.5f) * _runtime.Time.FixedDeltaTime;
-            var dt = frame == 1 ? 1f / 60f : (float)Math.Min(now - last, maxDt);
+            var dt = frame == 1 || _options.FixedStep ? 1f / 60f : (float)Math.Min(now - last, maxDt);
             last = now;
 
             var direct = Raylib.GetScreenWidth() == VirtualWidth && Raylib.GetScreenHeight() == VirtualHeight;

@@ -48,6 +48,9 @@ public sealed record LaunchOptions
     /// <summary>Only clear and present each frame, the game still stepping (the benchmark's floor).</summary>
     public bool ClearOnly { get; init; }
 
+    /// <summary>Step the game 1/60 s every frame whatever the clock says, so two runs show the same pictures.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Hold the throttle and a little steering, so a benchmark run tours the scene.</summary>
     public bool AutoDrive { get; init; }
 

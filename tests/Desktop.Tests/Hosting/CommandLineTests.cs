@@ -10,13 +10,13 @@ public class CommandLineTests
         var (o, error) = CommandLine.Parse([
             "--data-dir", "saves", "--scene", "GamePlay", "--frames", "120", "--screenshot", "a.png",
             "--screenshot-frame", "60", "--uncapped", "--seed", "-7", "--frame-times", "t.txt", "--warmup", "0",
-            "--props", "300", "--raw-loop", "--clear-only", "--autodrive", "--mode", "2", "--level", "3", "--truck", "4",
+            "--props", "300", "--raw-loop", "--clear-only", "--fixed-step", "--autodrive", "--mode", "2", "--level", "3", "--truck", "4",
         ]);
         Assert.Null(error);
         Assert.Equal(new LaunchOptions
         {
             DataDirectory = "saves", Scene = "GamePlay", Frames = 120, ScreenshotPath = "a.png", ScreenshotFrame = 60,
-            Uncapped = true, Seed = -7, FrameTimesPath = "t.txt", WarmupFrames = 0, Props = 300, RawLoop = true, ClearOnly = true, AutoDrive = true,
+            Uncapped = true, Seed = -7, FrameTimesPath = "t.txt", WarmupFrames = 0, Props = 300, RawLoop = true, ClearOnly = true, FixedStep = true, AutoDrive = true,
             SceneGiven = true, Mode = 2, Level = 3, Truck = 4,
         }, o);
     }

@@ -89,4 +89,27 @@ public class GroundDetailTests : GameTestBase
         Assert.Equal(2, dashColours.Count);
         Assert.Contains(asphalt.Single(), dashColours);
     }
+
+    [Theory]
+    [InlineData(0f, 14)]      // straight: the bands run in long pieces
+    [InlineData(60f, 60)]     // a bend: short pieces where it turns
+    public void The_road_surface_covers_the_route_in_few_pieces(float bulge, int maxAsphaltPieces)
+    {
+        var road = new Route(new Vector2(0, 0), new Vector2(bulge, 150), new Vector2(0, 300));
+        var mesh = RoadMesh.Build(road, Theme.Snow, "road");
+        var area = 0f;
+        var pieces = 0;
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var a = mesh.Positions[mesh.Indices[i]];
+            if (MathF.Abs(a.Y - 0.04f) > 1e-4f) continue;
+            var b = mesh.Positions[mesh.Indices[i + 1]];
+            var c = mesh.Positions[mesh.Indices[i + 2]];
+            area += Vector3.Cross(b - a, c - a).Length() / 2f;
+            pieces++;
+        }
+        pieces /= 2;
+        Assert.InRange(pieces, 1, maxAsphaltPieces);
+        Assert.Equal(road.Length * 2f * LevelPlan.HalfWidth, area, road.Length * 2f * LevelPlan.HalfWidth * 0.01f);
+    }
 }
