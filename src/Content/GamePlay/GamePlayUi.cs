@@ -35,6 +35,7 @@ public static class GamePlayUi
         gpm.noticeText = notice.GameObject.AddComponent(new UiText { FontSize = 30, Bold = true, Color = new Color(255, 110, 90), ShadowOffset = 2f });
         notice.GameObject.AddComponent(new UiFade { HoldSeconds = 2.4f, FadeSeconds = 0.6f, PanelAlpha = 210 });
         gpm.loading = BuildLoading(rt, screens);
+        AddMusicReadout(gpm);
 
         foreach (var off in new[] { gpm.pausePanel, gpm.levelFailPanel, gpm.confirmPanel, gpm.levelCompletePanel, gpm.rateUsPanel, gpm.unlockPanel, gpm.unlockPanel2, gpm.loading })
             off.SetActive(false);
@@ -56,8 +57,7 @@ public static class GamePlayUi
         timer.text = Text(rt, clock.Transform, "clockText", TopLeft(52f, 4f, 126f, 56f), "3:00", 38, Color.White);
 
         Button(rt, h, "pauseBtn", TopRight(20f, 20f, 72f, 72f), "", Blue, gpm.pauseGame, UiIcon.Pause);
-        var music = Button(rt, h, "musicBtn", TopRight(20f, 104f, 72f, 72f), "MUSIC", Purple, gpm.toggleMusic, fontSize: 13);
-        music.GameObject.AddComponent(new MusicReadout { gpm = gpm, button = music });
+        Button(rt, h, "musicBtn", TopRight(20f, 104f, 72f, 72f), "MUSIC", Purple, gpm.toggleMusic, fontSize: 17);
         var camBtn = Button(rt, h, "camBtn", TopRight(20f, 188f, 72f, 72f), "CHASE", Orange, () => ToggleCamera(gpm), fontSize: 17);
         if (gpm.secondCam?.GetComponent<CameraViews>() is { } views) views.button = camBtn;
         Button(rt, h, "resetBtn", TopRight(20f, 272f, 72f, 72f), "", Red, gpm.resetCar, UiIcon.Restart);
@@ -183,5 +183,16 @@ public static class GamePlayUi
         ring.AddComponent(new UiSpinner { Color = Orange });
         Text(rt, root.Transform, "loadingText", Centre(600f, 60f, 0f, 50f), "LOADING...", 44, Color.White, shadow: 3f);
         return root;
+    }
+
+    // The MUSIC button names the track playing, or says MUTED.
+    private static void AddMusicReadout(GamePlayManager gpm)
+    {
+        foreach (var child in gpm.mainCanvas!.Transform.Children)
+        {
+            if (child.GameObject.Name != "musicBtn" || child.GameObject.GetComponent<UiButton>() is not { } button) continue;
+            button.FontSize = 14;
+            child.GameObject.AddComponent(new MusicReadout { gpm = gpm, button = button });
+        }
     }
 }

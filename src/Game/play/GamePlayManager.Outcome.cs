@@ -32,6 +32,7 @@ public sealed partial class GamePlayManager
     private Action? _deferredEnd;
     private float _timeScaleBeforeLeaving = 1f;
     private bool _listenerBeforeLeaving = true;
+    private bool _clockFrozenBeforeLeaving;
     private readonly List<(GameObject Panel, bool Active)> _panelsBeforeLeaving = new();
 
     /// <summary>Ends the level in failure naming <paramref name="cause"/>; ignored like <see cref="GameOver()"/> once the level has ended.</summary>
@@ -81,6 +82,9 @@ public sealed partial class GamePlayManager
         _leaving = true;
         _timeScaleBeforeLeaving = Runtime.Time.TimeScale;
         _listenerBeforeLeaving = listener is not { } l || l.Enabled;
+        // The wait runs game time for the scene change; the level's clock is not the player's to lose.
+        _clockFrozenBeforeLeaving = time is not { } clock || clock.frozen;
+        time?.freeze();
         _panelsBeforeLeaving.Clear();
         foreach (var panel in (GameObject?[])[pausePanel, levelFailPanel, confirmPanel, levelCompletePanel, rateUsPanel, unlockPanel, unlockPanel2])
             if (panel is not null) _panelsBeforeLeaving.Add((panel, panel.ActiveSelf));
@@ -93,6 +97,7 @@ public sealed partial class GamePlayManager
         _leaving = false;
         Runtime.Time.TimeScale = _timeScaleBeforeLeaving;
         SetListener(_listenerBeforeLeaving);
+        if (!_clockFrozenBeforeLeaving) time?.thaw();
         foreach (var (panel, active) in _panelsBeforeLeaving) panel.SetActive(active);
         ShowNotice(MissingSceneMessage);
         // A level that ended while the loading panel was up ends now, in front of the player, in place

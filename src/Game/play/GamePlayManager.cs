@@ -71,6 +71,7 @@ public sealed partial class GamePlayManager : Component
     protected override void Awake()
     {
         _gameOver = failureWatchGameOver;
+        LevelFailure.reset();
         StopMenuMusic();
     }
 
@@ -86,7 +87,6 @@ public sealed partial class GamePlayManager : Component
         GameConstants.enemyDeadCount = 0;
         GameConstants.hitCount = 0;
         GameConstants.lastEnemyCheck = false;
-        LevelFailure.reset();
 
         if (GameConstants.activeLevel == 30) nextBtn?.SetActive(false);
         Runtime.Time.TimeScale = 1f;

@@ -67,6 +67,9 @@ public sealed class Timer : Component
     /// <summary>Holds the clock where it is: a result screen shows the time the level ended with.</summary>
     public void freeze() => frozen = true;
 
+    /// <summary>Lets a frozen clock run on (a level that turned out not to end after all).</summary>
+    public void thaw() => frozen = false;
+
     /// <summary>Rewrites the clock every 0.2 s of game time until the clock has run out.</summary>
     public IEnumerator updateCoroutine()
     {

@@ -169,6 +169,7 @@ public sealed class LevelOutcomeTests : GameTestBase
         Click("pauseMenuBtn");
         Assert.True(Gpm.loading!.ActiveSelf);
         _runner.StepSeconds(3.2f);
+        Assert.Equal(left, Gpm.time.timeLeft); // the wait behind the loading panel costs no time
 
         Assert.Equal("GamePlay", Rt.Scenes.ActiveSceneName);
         Assert.False(Gpm.loading.ActiveSelf);
@@ -188,6 +189,8 @@ public sealed class LevelOutcomeTests : GameTestBase
         Click("resumeBtn");
         Assert.Equal(1f, Rt.Time.TimeScale);
         Assert.True(Gpm.listener.Enabled);
+        _runner.StepSeconds(1f);
+        Assert.True(Gpm.time.timeLeft < left - 0.9f, "the clock did not run again after resuming");
     }
 
     [Fact]
