@@ -17,14 +17,16 @@ public sealed class CameraViews : Component
     /// <summary>The button whose label names the view.</summary>
     public UiButton? button;
 
-    public float chaseDistance = 16f;
-    public float chaseHeight = 9f;
-    public float chaseLookAhead = 14f;
     public float highDistance = 22f;
     public float highHeight = 17f;
     public float highLookAhead = 18f;
 
     public CameraView view { get; private set; }
+
+    // The chase view is the follow camera as the scene set it up.
+    private float _chaseDistance;
+    private float _chaseHeight;
+    private float _chaseLookAhead;
 
     /// <summary>The button's name for <paramref name="v"/>.</summary>
     public static string Label(CameraView v) => v switch
@@ -40,6 +42,7 @@ public sealed class CameraViews : Component
         follow ??= GetComponent<SmoothFollowCam>();
         orbit ??= GetComponent<OrbitCam>();
         cab ??= GetComponent<CabCam>();
+        if (follow is not null) (_chaseDistance, _chaseHeight, _chaseLookAhead) = (follow.distance, follow.height, follow.lookAhead);
     }
 
     protected override void Start() => Show(view);
@@ -53,9 +56,9 @@ public sealed class CameraViews : Component
         if (follow is not null)
         {
             var high = v == CameraView.High;
-            follow.distance = high ? highDistance : chaseDistance;
-            follow.height = high ? highHeight : chaseHeight;
-            follow.lookAhead = high ? highLookAhead : chaseLookAhead;
+            follow.distance = high ? highDistance : _chaseDistance;
+            follow.height = high ? highHeight : _chaseHeight;
+            follow.lookAhead = high ? highLookAhead : _chaseLookAhead;
             follow.Enabled = v is CameraView.Chase or CameraView.High;
         }
         if (orbit is not null) orbit.Enabled = v == CameraView.Orbit;

@@ -9,7 +9,7 @@ namespace Truckline.Game.World;
 /// Camera the player swings around the target with the joystick while pressing. The orbit radius is
 /// <see cref="xSpeed"/> itself, the same setting that scales horizontal input. The joystick is fed by a
 /// drag or the right stick, so swinging the view never steers the truck; some time after the press ends
-/// the view eases back behind the target.
+/// the view eases back behind the target. A collider in the way pulls the camera in front of it.
 /// </summary>
 public sealed class OrbitCam : Component
 {
@@ -41,10 +41,15 @@ public sealed class OrbitCam : Component
     public float restPitch = 20f;
     /// <summary>While true the view turns half round to show what is behind the target.</summary>
     public bool lookBack;
+    /// <summary>Gap kept in front of a collider between the target and the camera (m); 0 lets the camera pass through.</summary>
+    public float clearance = 0.6f;
 
+    private readonly ViewClearance _clearance = new();
     private float _sinceRelease;
 
     public static float ClampAngle(float angle, float min, float max) => CameraMath.ClampAngle(angle, min, max);
+
+    protected override void OnEnable() => _clearance.Reset();
 
     protected override void Start()
     {
@@ -81,7 +86,8 @@ public sealed class OrbitCam : Component
         var yaw = lookBack ? rotationYAxis + 180f : rotationYAxis;
         var rotation = Transform.FromEuler(new Vector3(rotationXAxis, yaw, 0f));
         Transform.Rotation = rotation;
-        Transform.Position = target.Position + Vector3.Transform(new Vector3(0f, 0f, -xSpeed), rotation);
+        var wanted = target.Position + Vector3.Transform(new Vector3(0f, 0f, -xSpeed), rotation);
+        Transform.Position = _clearance.Apply(Runtime.Physics, target, target.Position, wanted, clearance, 2f, dt);
 
         var decay = dt * smoothTime;
         velocityX = CameraMath.Lerp(velocityX, 0f, decay);

@@ -41,19 +41,16 @@ public sealed class SmoothFollowCam : Component
     private float _height;
     private bool _started;
     private bool _wasLookingBack;
-    private float _reach = 1f;
+    private readonly ViewClearance _clearance = new();
     private Vector3 _lastTarget;
     private float _peakSpeed;
     private bool _crashed;
     private Transform? _bodyOf;
     private Rigidbody? _body;
     private bool _wasFrozen;
-    private Func<Collider, bool>? _notTarget;
 
     /// <summary>True while the crash view shows (from a sudden stop until the target moves again).</summary>
     public bool Crashed => _crashed;
-
-    protected override void Awake() => _notTarget = IsNotTarget;
 
     protected override void OnEnable() => _started = false;
 
@@ -83,7 +80,7 @@ public sealed class SmoothFollowCam : Component
         var back = Vector3.Transform(Vector3.UnitZ, Transform.FromEuler(new Vector3(0f, _heading, 0f))) * distance;
         var position = targetPosition - back;
         position.Y = _height;
-        Transform.Position = PullIn(targetPosition, position, dt);
+        Transform.Position = _clearance.Apply(Runtime.Physics, target, targetPosition + new Vector3(0f, pivotHeight, 0f), position, clearance, releaseRate, dt);
 
         var look = targetPosition + new Vector3(0f, lookHeight, 0f);
         if (_crashed) look = targetPosition + target.Forward * (0.5f * lookAhead);
@@ -104,7 +101,7 @@ public sealed class SmoothFollowCam : Component
         _lastTarget = targetPosition;
         _peakSpeed = 0f;
         _crashed = false;
-        _reach = 1f;
+        _clearance.Reset();
         _wasFrozen = Frozen();
     }
 
@@ -138,29 +135,6 @@ public sealed class SmoothFollowCam : Component
         if (crashSwing != 0f && !_crashed && (frozeNow || (_peakSpeed - speed > crashSpeedLoss && speed < 1.5f))) _crashed = true;
         // Drawing eases a body towards its last physics state, so a frozen truck may still creep a frame.
         else if (_crashed && !frozen && speed > 2f) _crashed = false;
-    }
-
-    private Vector3 PullIn(Vector3 targetPosition, Vector3 wanted, float dt)
-    {
-        if (clearance <= 0f) return wanted;
-        var pivot = targetPosition + new Vector3(0f, pivotHeight, 0f);
-        var ray = wanted - pivot;
-        var length = ray.Length();
-        if (length < 1e-3f) return wanted;
-        var dir = ray / length;
-        var reach = 1f;
-        if (Runtime.Physics.Raycast(pivot, dir, out var hit, length + clearance, _notTarget))
-            reach = Math.Clamp((hit.Distance - clearance) / length, 0f, 1f);
-        // In at once, so the camera never stands inside; out gently, so it does not pop.
-        _reach = reach < _reach ? reach : CameraMath.Lerp(_reach, reach, releaseRate * dt);
-        return pivot + dir * (length * _reach);
-    }
-
-    private bool IsNotTarget(Collider c)
-    {
-        for (var t = c.Transform; t is not null; t = t.Parent)
-            if (t == target) return false;
-        return true;
     }
 
     private static Vector3 Flat(Vector3 v)

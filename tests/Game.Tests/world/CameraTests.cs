@@ -240,7 +240,7 @@ public class CameraTests : GameTestBase
         target.Position = new Vector3(0f, 1f, 0f);
         var go = Runtime.CreateObject("cam");
         go.Transform.Position = new Vector3(0f, 8f, -16f);
-        var follow = go.AddComponent(new SmoothFollowCam { target = target });
+        var follow = go.AddComponent(new SmoothFollowCam { target = target, distance = 16f, height = 8f, lookAhead = 12f });
         var orbit = go.AddComponent(new OrbitCam { target = target });
         orbit.Enabled = false;
         var cab = go.AddComponent(new CabCam { target = target });
@@ -361,5 +361,26 @@ public class CameraTests : GameTestBase
         shake.Shake(1f, float.NaN);
         Step(40);
         Assert.Equal(Vector3.Zero, camera.Offset);
+    }
+
+    [Fact]
+    public void The_play_controllers_camera_switch_is_followed_by_the_views_and_the_button()
+    {
+        var (_, follow, cab, views) = Rig();
+        var orbit = follow.GameObject.GetComponent<OrbitCam>()!;
+        Step();
+        views.Show(CameraView.Cab);
+        Step();
+        orbit.Enabled = true; // what changeCam(1) does
+        follow.Enabled = false;
+        Step();
+        Assert.Equal(CameraView.Orbit, views.view);
+        Assert.False(cab.Enabled);
+        views.Show(CameraView.Cab);
+        follow.Enabled = true; // changeCam(0)
+        Step();
+        Assert.Equal(CameraView.Chase, views.view);
+        Assert.False(cab.Enabled);
+        Assert.Equal(16f, follow.distance); // the chase view keeps the scene's values
     }
 }

@@ -157,15 +157,20 @@ public class LevelCameraTests : GameTestBase
         Assert.True(done && l.Gpm.levelCompletePanel!.ActiveSelf, $"did not finish; drove {frames} frames");
     }
 
-    [Fact]
-    public void The_camera_is_pulled_in_front_of_a_wall_behind_the_truck()
+    [Theory]
+    [InlineData(CameraView.Chase)]
+    [InlineData(CameraView.High)]
+    [InlineData(CameraView.Orbit)]
+    public void The_camera_is_pulled_in_front_of_a_wall_behind_the_truck(CameraView view)
     {
         using var l = Start(1, 1, 1);
+        l.Gpm.secondCam!.GetComponent<CameraViews>()!.Show(view);
+        l.Runner.StepSeconds(3f);
         var t = l.Truck.Transform;
         var wall = l.Rt.CreateObject("test wall");
         // Across the road 8 m behind the truck, well inside the chase distance.
         wall.Transform.SetPositionAndRotation(t.Position - t.Forward * 8f + new Vector3(0f, 3f, 0f), t.Rotation);
-        wall.AddComponent(new BoxCollider { Size = new Vector3(30f, 12f, 1f) });
+        wall.AddComponent(new BoxCollider { Size = new Vector3(30f, 24f, 1f) });
         l.Runner.Step(30);
         var eye = l.Camera.Transform.Position;
         var behind = Vector3.Dot(t.Position - eye, t.Forward);
