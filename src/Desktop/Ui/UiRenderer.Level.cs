@@ -44,7 +44,18 @@ internal sealed partial class UiRenderer
         Raylib.DrawCircleV(goal, 7.5f, Raylib_cs.Color.White);
         Raylib.DrawCircleV(goal, 5.5f, ToRl(m.GoalColor));
 
-        if (!m.ShowTruck) return;
+        if (m.ShowTruck) DrawMapTruck(m, r);
+        // The hit barrier's ring goes over the truck, which is usually right on it.
+        if (m.HighlightedMark >= 0 && m.HighlightedMark < marks.Count)
+        {
+            var hit = m.ToScreen(marks[m.HighlightedMark], r);
+            Raylib.DrawRing(hit, 11f, 15f, 0f, 360f, 24, MapShade);
+            Raylib.DrawRing(hit, 12f, 14.5f, 0f, 360f, 24, m.HighlightOn ? ToRl(m.HighlightColor) : mark);
+        }
+    }
+
+    private static void DrawMapTruck(UiMinimap m, ScreenRect r)
+    {
         var c = m.ToScreen(m.Truck, r);
         var h = m.TruckHeading * MathF.PI / 180f;
         var dir = new Vector2(MathF.Sin(h), -MathF.Cos(h));

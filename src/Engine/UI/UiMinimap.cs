@@ -32,12 +32,20 @@ public sealed class UiMinimap : UiGraphic
     /// <summary>False hides the truck arrow (no truck in the level yet).</summary>
     public bool ShowTruck { get; set; }
 
+    /// <summary>The mark drawn large and bright (a barrier just hit); -1 for none.</summary>
+    public int HighlightedMark { get; set; } = -1;
+
+    /// <summary>Whether the highlighted mark is in its bright phase (it blinks with the barrier).</summary>
+    public bool HighlightOn { get; set; }
+
     /// <summary>Pixels kept clear inside the rectangle's edge.</summary>
     public float Padding { get; set; } = 14f;
 
     public Rendering.Color RouteColor { get; set; } = new(235, 240, 250);
 
     public Rendering.Color MarkColor { get; set; } = new(240, 70, 60);
+
+    public Rendering.Color HighlightColor { get; set; } = new(255, 196, 30);
 
     public Rendering.Color GoalColor { get; set; } = new(90, 220, 110);
 
@@ -55,6 +63,19 @@ public sealed class UiMinimap : UiGraphic
             _min = Vector2.Min(_min, p);
             _max = Vector2.Max(_max, p);
         }
+    }
+
+    /// <summary>Index of the mark nearest <paramref name="world"/>, or -1 when there are none.</summary>
+    public int NearestMark(Vector2 world)
+    {
+        var best = -1;
+        var bestD = float.MaxValue;
+        for (var i = 0; i < _marks.Length; i++)
+        {
+            var d = Vector2.DistanceSquared(_marks[i], world);
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best;
     }
 
     /// <summary>Where a ground position lands inside <paramref name="rect"/>; positions off the route's frame are kept at its edge.</summary>

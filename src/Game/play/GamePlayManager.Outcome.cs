@@ -26,8 +26,10 @@ public sealed partial class GamePlayManager
     /// <summary>Played once when the truck hits a barrier.</summary>
     public AudioSource? crashSound;
 
+    /// <summary>The barrier the truck hit this level, if any.</summary>
+    public Obstacles? hitBarrier { get; private set; }
+
     private FailCause _watchCause;
-    private bool _barrierHit;
     private bool _leaving;
     private Action? _deferredEnd;
     private float _timeScaleBeforeLeaving = 1f;
@@ -51,8 +53,8 @@ public sealed partial class GamePlayManager
     /// </summary>
     public void OnBarrierHit(Obstacles barrier)
     {
-        if (adCheck || _barrierHit) return;
-        _barrierHit = true;
+        if (adCheck || hitBarrier is not null) return;
+        hitBarrier = barrier;
         Runtime.Log.Info($"crash: the truck hit '{barrier.GameObject.Name}'");
         crashSound?.Play();
         ShowNotice(CrashMessage);

@@ -120,13 +120,25 @@ public sealed class LevelOutcomeTests : GameTestBase
         Assert.True(Gpm.noticeText.GameObject.ActiveInHierarchy);
         var barrier = Rt.Objects.First(o => o.Name == "Barrier0").GetComponent<Obstacles>()!;
 
-        _runner.StepSeconds(1f);
+        // The map blinks the barrier's mark with the barrier.
+        var map = Rt.Objects.First(o => o.Name == "minimap").GetComponent<UiMinimap>()!;
+        var renderer = barrier.GetComponent<Engine.Rendering.MeshRenderer>()!;
+        _runner.Step();
+        Assert.Equal(0, map.HighlightedMark);
+        var phases = new List<(bool Map, bool Barrier)>();
+        for (var i = 0; i < 4; i++)
+        {
+            phases.Add((map.HighlightOn, ReferenceEquals(renderer.Material, barrier.materialToRender)));
+            _runner.StepSeconds(0.5f);
+        }
+        Assert.Equal([(true, true), (false, false), (true, true), (false, false)], phases);
+
         Gpm.crashSound.Stop();
         Gpm.OnBarrierHit(barrier); // touching it again
         Assert.False(Gpm.crashSound.IsPlaying);
         Assert.Contains(Lines.All, l => l.Contains("crash: the truck hit 'Barrier0'", StringComparison.Ordinal));
 
-        _runner.StepSeconds(2.5f); // faded before the failure screen covers it
+        _runner.StepSeconds(1.5f); // faded before the failure screen covers it
         Assert.Equal("", Gpm.noticeText.Text);
         Assert.True(Gpm.levelFailPanel!.ActiveSelf);
     }
