@@ -58,7 +58,7 @@ public sealed partial class GamePlayManager
         Runtime.Log.Info($"crash: the truck hit '{barrier.GameObject.Name}'");
         crashSound?.Play();
         ShowNotice(CrashMessage);
-        // The camera's shake on a crash starts here (secondCam's CameraShake).
+        secondCam?.GetComponent<CameraShake>()?.Shake(0.5f, 0.3f);
     }
 
     /// <summary>Writes a short line over the level; the line fades out by itself.</summary>

@@ -116,6 +116,7 @@ public sealed class LevelOutcomeTests : GameTestBase
         Assert.False(Gpm.crashSound!.IsPlaying);
         HitFirstBarrier();
         Assert.True(Gpm.crashSound.IsPlaying);
+        Assert.True(Gpm.secondCam!.GetComponent<CameraShake>()!.IsShaking);
         Assert.Equal(GamePlayManager.CrashMessage, Gpm.noticeText!.Text);
         Assert.True(Gpm.noticeText.GameObject.ActiveInHierarchy);
         var barrier = Rt.Objects.First(o => o.Name == "Barrier0").GetComponent<Obstacles>()!;
