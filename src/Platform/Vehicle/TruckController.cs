@@ -39,6 +39,7 @@ public sealed class TruckController : Component
     private float _spring;
     private float _damper;
     private float _antiRoll;
+    private Vector3 _chassisOffset;
 
     /// <summary>The truck model; required before the object wakes.</summary>
     public TruckSpec Spec { get; set; } = new();
@@ -162,6 +163,7 @@ public sealed class TruckController : Component
         _spring = sprung * omega * omega;
         _damper = 2f * s.DampingRatio * MathF.Sqrt(_spring * sprung);
         _antiRoll = 0.6f * _spring;
+        _chassisOffset = ChassisOffset(s);
         _settings = VehicleSettings.For(Runtime);
         _onBeforeStep = BeforeStep;
         var self = _rb;
@@ -377,7 +379,46 @@ public sealed class TruckController : Component
             body.ApplyImpulse(drag);
         }
 
+        StopShortOfScenery(body, pos, rot, fwd, dt);
         UpdateVisuals(dt, vf);
+    }
+
+    /// <summary>
+    /// Feelers from the chassis face the truck is moving toward: if this step would carry the chassis into
+    /// fixed scenery, take off just the approach speed along that surface's normal, so the truck arrives
+    /// at the surface (and slides along it) instead of sinking in. The solver misses some such contacts
+    /// until the chassis is already a step deep, most often against tree trunks at town speed.
+    /// </summary>
+    private void StopShortOfScenery(Jitter2.Dynamics.RigidBody body, Vector3 pos, Quaternion rot, Vector3 fwd, float dt)
+    {
+        Vector3 v = body.Velocity;
+        var along = Vector3.Dot(v, fwd);
+        if (MathF.Abs(along) * dt < 0.01f) return;
+        var s = Spec;
+        var dir = along > 0f ? fwd : -fwd;
+        var centre = pos + Vector3.Transform(_chassisOffset, rot);
+        var right = Vector3.Transform(Vector3.UnitX, rot);
+        var up = Vector3.Transform(Vector3.UnitY, rot);
+        var half = s.ChassisSize / 2f;
+        // From just inside the face, at bumper height (below the top of a rock); a trunk cannot slip between three.
+        var face = centre + dir * (half.Z - 0.05f) - up * (half.Y - 0.3f);
+        var reach = MathF.Abs(along) * dt + 0.3f;
+        for (var k = -1; k <= 1; k++)
+        {
+            var origin = face + right * (k * (half.X - 0.1f));
+            if (!Runtime.Physics.Raycast(origin, dir, out var hit, reach, _rayFilter) || hit.Rigidbody is not null) continue;
+            var n = hit.Normal;
+            // Ground rising ahead is for the wheels to climb, not a wall.
+            if (n.Y > 0.5f) continue;
+            var closing = -Vector3.Dot(v, n);
+            if (closing <= 0f) continue;
+            // The gap along the normal from this feeler's face point.
+            var gap = MathF.Max(0f, (hit.Distance - 0.05f) * -Vector3.Dot(dir, n));
+            var excess = closing - gap / dt;
+            if (excess <= 0f) continue;
+            v += n * excess;
+            body.Velocity = v;
+        }
     }
 
     private static float EffectiveMass(float mass, in JSymmetricMatrix invInertia, Vector3 arm, Vector3 dir)

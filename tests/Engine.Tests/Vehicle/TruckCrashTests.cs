@@ -25,7 +25,7 @@ public class TruckCrashTests
         });
     }
 
-    /// <summary>How deep the chassis box reaches into the obstacle, metres, seen from above.</summary>
+    /// <summary>How deep the chassis box reaches into the obstacle, metres, seen from above (the solver itself allows about 1 cm).</summary>
     private static float Depth(DrivingFixture d, Obstacle kind, Vector3 at, float yawDegrees = 0f)
     {
         var spec = d.Truck.Spec;
@@ -103,7 +103,7 @@ public class TruckCrashTests
         Assert.True(fastest > kmh - 3f, $"only reached {fastest:0} km/h");
         Assert.True(MathF.Abs(d.Truck.SpeedKmh) < 2f, $"still moving at {d.Truck.SpeedKmh:0.0} km/h");
         Assert.True(front < at.Z + 0.5f, $"nose at z={front:0.00}, past the obstacle at {at.Z}");
-        Assert.True(deepest < 0.15f, $"the chassis sank {deepest:0.00} m into the {kind} (obstacle {phase:0.00} of a step further)");
+        Assert.True(deepest < 0.05f, $"the chassis sank {deepest:0.000} m into the {kind} (obstacle {phase:0.00} of a step further)");
         Assert.True(d.TiltDegrees < 15f, $"ended tilted {d.TiltDegrees:0}°");
     }
 
@@ -137,7 +137,7 @@ public class TruckCrashTests
         Assert.True(d.Body.Position.Z > 55f, $"stuck at {d.Body.Position} instead of sliding along (touched at z={touchedAt:0})");
         Assert.True(slowest > kmh * 0.5f, $"slowed to {slowest:0} km/h from {kmh} on a glancing hit");
         Assert.True(MathF.Abs(d.Body.Forward.X) < 0.1f, $"heads {d.Body.Forward}, not along the wall");
-        Assert.True(deepest < 0.15f, $"the chassis sank {deepest:0.00} m into the wall");
+        Assert.True(deepest < 0.05f, $"the chassis sank {deepest:0.000} m into the wall");
         Assert.True(d.TiltDegrees < 10f, $"tilted {d.TiltDegrees:0}°");
     }
 
@@ -160,7 +160,7 @@ public class TruckCrashTests
 
         Assert.True(d.Body.Position.Z > tree.Z + 20f, $"stuck at {d.Body.Position}, the tree at {tree}");
         Assert.True(d.Body.Position.X < tree.X - 2f, "went through the trunk instead of past it");
-        Assert.True(deepest < 0.15f, $"the chassis sank {deepest:0.00} m into the tree");
+        Assert.True(deepest < 0.05f, $"the chassis sank {deepest:0.000} m into the tree");
         Assert.True(d.TiltDegrees < 10f, $"tilted {d.TiltDegrees:0}°");
     }
 
