@@ -50,7 +50,7 @@ public sealed class SmoothFollowCam : Component
     private Rigidbody? _body;
     private bool _wasFrozen;
 
-    /// <summary>True while the crash view shows (from a sudden stop until the target moves again).</summary>
+    /// <summary>True while the crash view shows (from the crash until the target drives off again).</summary>
     public bool Crashed => _crashed;
 
     protected override void OnEnable() => _started = false;
@@ -149,7 +149,7 @@ public sealed class SmoothFollowCam : Component
         var frozeNow = frozen && !_wasFrozen;
         _wasFrozen = frozen;
         if (crashSwing != 0f && !_crashed && (frozeNow || (_peakSpeed - speed > crashSpeedLoss && speed < 1.5f))) _crashed = true;
-        // Drawing eases a body towards its last physics state, so a frozen truck may still creep a frame.
+        // While the body stays frozen the view stays on the crash; it ends when the truck drives off.
         else if (_crashed && !frozen && speed > 2f) _crashed = false;
     }
 
