@@ -40,6 +40,7 @@ public sealed class SmoothFollowCam : Component
     private float _heading;
     private float _height;
     private bool _started;
+    private Transform? _placedFor;
     private bool _wasLookingBack;
     private readonly ViewClearance _clearance = new();
     private Vector3 _lastTarget;
@@ -49,7 +50,7 @@ public sealed class SmoothFollowCam : Component
     private Rigidbody? _body;
     private bool _wasFrozen;
 
-    /// <summary>True while the crash view shows (from a sudden stop until the target moves again).</summary>
+    /// <summary>True while the crash view shows (from the crash until the target drives off again).</summary>
     public bool Crashed => _crashed;
 
     protected override void OnEnable() => _started = false;
@@ -61,7 +62,7 @@ public sealed class SmoothFollowCam : Component
         var dt = Runtime.Time.DeltaTime;
         var targetPosition = target.Position;
         var targetYaw = target.EulerAngles.Y;
-        if (!_started) Begin(targetPosition);
+        if (!_started || _placedFor != target) Begin(targetPosition, targetYaw);
         if (dt > 0f) WatchForCrash(targetPosition, dt);
         _lastTarget = targetPosition;
 
@@ -88,15 +89,30 @@ public sealed class SmoothFollowCam : Component
         Transform.LookAt(look, Vector3.UnitY);
     }
 
-    private void Begin(Vector3 targetPosition)
+    private void Begin(Vector3 targetPosition, float targetYaw)
     {
         _started = true;
+        if (_placedFor != target)
+        {
+            // A new target (the level's truck at the start): straight behind it, not a swoop from wherever
+            // the camera was built.
+            _placedFor = target;
+            _heading = targetYaw;
+            _height = targetPosition.Y + height;
+            Reset(targetPosition);
+            return;
+        }
         var offset = targetPosition - Transform.Position;
         offset.Y = 0f;
         // Carry on from where the camera stands (after the orbit camera, say); a camera on the target
         // has no direction to it, so its own yaw is the heading.
         _heading = offset.LengthSquared() > 0.25f ? MathF.Atan2(offset.X, offset.Z) * 180f / MathF.PI : Transform.EulerAngles.Y;
         _height = Transform.Position.Y;
+        Reset(targetPosition);
+    }
+
+    private void Reset(Vector3 targetPosition)
+    {
         _wasLookingBack = lookBack;
         _lastTarget = targetPosition;
         _peakSpeed = 0f;
@@ -133,7 +149,7 @@ public sealed class SmoothFollowCam : Component
         var frozeNow = frozen && !_wasFrozen;
         _wasFrozen = frozen;
         if (crashSwing != 0f && !_crashed && (frozeNow || (_peakSpeed - speed > crashSpeedLoss && speed < 1.5f))) _crashed = true;
-        // Drawing eases a body towards its last physics state, so a frozen truck may still creep a frame.
+        // While the body stays frozen the view stays on the crash; it ends when the truck drives off.
         else if (_crashed && !frozen && speed > 2f) _crashed = false;
     }
 

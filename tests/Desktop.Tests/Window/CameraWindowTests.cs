@@ -16,6 +16,9 @@ public sealed class CameraWindowTests(XDisplay display) : IDisposable
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"format":1,"values":{"tutorial":{"t":"int","v":1}}}""");
         var log = Path.Combine(data, "truckline.log");
+        // A window of the test before may still be closing: wait, so the search below finds ours.
+        var gone = DateTime.UtcNow.AddSeconds(15);
+        while (DateTime.UtcNow < gone && AnyGameWindow()) Thread.Sleep(100);
         // The forest level: no falling snow to tell two pictures apart.
         using var game = GameProcess.Start(display.Name, "--data-dir", data, "--mode", "2", "--level", "1", "--truck", "2");
         var window = display.Run("xdotool", "search", "--sync", "--name", "^Truckline$").Split('\n')[0].Trim();
@@ -66,6 +69,18 @@ public sealed class CameraWindowTests(XDisplay display) : IDisposable
             total++;
         }
         return changed / (double)total;
+    }
+
+    private bool AnyGameWindow()
+    {
+        try
+        {
+            return display.Run("xdotool", "search", "--name", "^Truckline$").Trim().Length > 0;
+        }
+        catch (InvalidOperationException)
+        {
+            return false; // xdotool fails when nothing matches
+        }
     }
 
     private static int SpeedDigitPixels(Png png) => png.Count(30, 30, 110, 70, c => c.R > 230 && c.G > 230 && c.B > 230);

@@ -383,4 +383,21 @@ public class CameraTests : GameTestBase
         Assert.False(cab.Enabled);
         Assert.Equal(16f, follow.distance); // the chase view keeps the scene's values
     }
+
+    [Fact]
+    public void A_new_target_puts_the_follow_camera_straight_behind_it_and_a_switch_back_carries_on_from_where_it_stands()
+    {
+        var first = Runtime.CreateObject("truck").Transform;
+        first.SetPositionAndRotation(new Vector3(50f, 1f, 80f), Transform.FromEuler(new Vector3(0f, 90f, 0f)));
+        var cam = Runtime.CreateObject("cam").AddComponent(new SmoothFollowCam { target = first });
+        Step();
+        Assert.Equal(new Vector3(40f, 6f, 80f), cam.Transform.Position, new Vec3Comparer(0.01f));
+
+        cam.Enabled = false;
+        cam.Transform.Position = new Vector3(50f, 20f, 95f); // where the orbit camera left it, 15 m north
+        cam.Enabled = true;
+        Step();
+        Assert.True(cam.Transform.Position.Y > 15f, "jumped down instead of easing");
+        Assert.True(cam.Transform.Position.Z > 88f, "jumped round instead of swinging");
+    }
 }

@@ -89,13 +89,16 @@ public class LevelCameraTests : GameTestBase
     }
 
     [Theory]
-    [InlineData(1, 2, 1)] // the hand-laid bends, with the tall box truck
-    [InlineData(1, 3, 5)] // the loop, with the tall container truck
-    [InlineData(2, 9, 1)]
-    [InlineData(1, 44, 5)]
-    public void Every_barrier_is_in_view_and_unhidden_from_40_m_away_bends_included(int mode, int level, int truck)
+    [InlineData(1, 2, 1, CameraView.Chase)] // the hand-laid bends, with the tall box truck
+    [InlineData(1, 3, 5, CameraView.Chase)] // the loop, with the tall container truck
+    [InlineData(2, 9, 1, CameraView.Chase)]
+    [InlineData(1, 44, 5, CameraView.Chase)]
+    [InlineData(1, 2, 5, CameraView.High)]
+    [InlineData(3, 7, 1, CameraView.High)]
+    public void Every_barrier_is_in_view_and_unhidden_from_40_m_away_bends_included(int mode, int level, int truck, CameraView view)
     {
         using var l = Start(mode, level, truck);
+        l.Gpm.secondCam!.GetComponent<CameraViews>()!.Show(view);
         var driver = new RouteDriver(l.Plan, lookAhead: 10f, cruiseKmh: 40f);
         var barriers = l.Rt.Objects.Where(o => o.Tag == Obstacles.ObstacleTag && o.ActiveInHierarchy).ToArray();
         Assert.Equal(l.Plan.Obstacles.Count, barriers.Length);
