@@ -28,8 +28,8 @@ public static class DrivingControlsUi
         var controls = gpm.raceBtn?.GetComponent<TruckControls>() ?? rt.FindObjectOfType<TruckControls>();
         if (controls is not null) BuildControls(rt, view, controls);
 
-        var hint = Panel(rt, hud, "hintPanel", BottomCentre(14f, 600f, 34f), Navy.WithAlpha(150), radius: 12f);
-        Text(rt, hint.Transform, "hintText", UiRect.Fill(6f), "W/S drive   A/D steer   Space brake   Esc pause   Tab steering", 17, new Color(210, 220, 240), bold: false);
+        var hint = Panel(rt, hud, "hintPanel", BottomCentre(14f, 620f, 34f), Navy.WithAlpha(150), radius: 12f);
+        Text(rt, hint.Transform, "hintText", UiRect.Fill(6f), "W/S drive  A/D steer  Space brake  V view  C look back  Esc pause", 17, new Color(210, 220, 240), bold: false);
 
         BuildKeys(rt, gpm, view);
     }

@@ -162,7 +162,7 @@ public static class GamePlayUi
         [
             "W / Up: drive      S / Down: reverse      A D / Left Right: steer",
             "Space: brake      Left Shift: handbrake      R: reset the truck",
-            "Esc or P: pause      Tab: keys, wheel or tilt steering",
+            "Esc / P: pause    V: camera view    C: look back    Tab: steering",
             "Mouse: the pedals and arrows on screen.  Gamepad: triggers and stick",
             "Reach the green FINISH zone before the clock runs out.",
             "Red and white barriers end the level!",
