@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using static Truckline.Desktop.Tests.Window.WindowSteps;
+
 namespace Truckline.Desktop.Tests.Window;
 
 [Collection("window")]
@@ -27,25 +29,25 @@ public sealed class CameraWindowTests(XDisplay display) : IDisposable
         // CAM: chase -> high -> cab -> orbit.
         foreach (var view in new[] { "HIGH", "CAB", "ORBIT" })
         {
-            Click(window, 1224, 224);
+            display.Click(window, 1224, 224);
             WaitFor(() => ReadShared(log).Contains("camera: " + view), view, game);
         }
         Thread.Sleep(2500); // settle behind the truck
         var shots = Path.Combine(data, "screenshots");
-        var before = Screenshot(window, shots, game);
+        var before = display.Screenshot(window, shots, game);
 
         // Drag across open ground (not over a button): 480 px to the right in half a second.
-        Move(window, 400, 450);
+        display.MoveMouse(window, 400, 450);
         display.Run("xdotool", "mousedown", "1");
         for (var x = 420; x <= 880; x += 20)
         {
-            Move(window, x, 440);
+            display.MoveMouse(window, x, 440);
             Thread.Sleep(20);
         }
         display.Run("xdotool", "mouseup", "1");
-        var swung = Screenshot(window, shots, game);
+        var swung = display.Screenshot(window, shots, game);
         Thread.Sleep(5000);
-        var back = Screenshot(window, shots, game);
+        var back = display.Screenshot(window, shots, game);
 
         var moved = Difference(before, swung);
         var left = Difference(before, back);
@@ -84,46 +86,4 @@ public sealed class CameraWindowTests(XDisplay display) : IDisposable
     }
 
     private static int SpeedDigitPixels(Png png) => png.Count(30, 30, 110, 70, c => c.R > 230 && c.G > 230 && c.B > 230);
-
-    private void Move(string window, int x, int y) =>
-        display.Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-
-    private void Click(string window, int x, int y)
-    {
-        Move(window, x, y);
-        Thread.Sleep(100);
-        display.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(120);
-        display.Run("xdotool", "mouseup", "1");
-    }
-
-    // F12 saves a picture into the data folder: the newest one after the press.
-    private Png Screenshot(string window, string dir, GameProcess game)
-    {
-        var count = Directory.Exists(dir) ? Directory.GetFiles(dir, "truckline-*.png").Length : 0;
-        display.Run("xdotool", "keydown", "--window", window, "F12");
-        Thread.Sleep(100);
-        display.Run("xdotool", "keyup", "--window", window, "F12");
-        WaitFor(() => Directory.Exists(dir) && Directory.GetFiles(dir, "truckline-*.png").Length > count, "the F12 screenshot", game);
-        Thread.Sleep(200);
-        return Png.Read(Directory.GetFiles(dir, "truckline-*.png").OrderBy(File.GetLastWriteTimeUtc).Last());
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(s).ReadToEnd();
-    }
-
-    private static void WaitFor(Func<bool> condition, string what, GameProcess game)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return;
-            if (game.HasExited) throw new InvalidOperationException($"the game exited while waiting for {what}\n{game.Stderr}");
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException($"waited 20 s for {what}\n{game.Stderr}");
-    }
 }

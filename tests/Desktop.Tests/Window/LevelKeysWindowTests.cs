@@ -1,3 +1,5 @@
+using static Truckline.Desktop.Tests.Window.WindowSteps;
+
 namespace Truckline.Desktop.Tests.Window;
 
 [Collection("window")]
@@ -20,49 +22,20 @@ public sealed class LevelKeysWindowTests(XDisplay display) : IDisposable
         var window = display.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Truckline$")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim();
         var shots = Path.Combine(data, "screenshots");
-        Assert.False(IsPaused(Screenshot(window, shots, game)), "the level starts paused");
+        Assert.False(IsPaused(display.Screenshot(window, shots, game)), "the level starts paused");
 
         // xdotool's key is a press and release a few microseconds apart: inside one frame.
         display.Run("xdotool", "key", "--window", window, "Escape");
         WaitFor(() => ReadShared(log).Contains("key Escape: pauseBtn"), "Escape to press the pause button", game);
-        Assert.True(IsPaused(Screenshot(window, shots, game)), "no pause screen after Escape");
+        Assert.True(IsPaused(display.Screenshot(window, shots, game)), "no pause screen after Escape");
 
         display.Run("xdotool", "key", "--window", window, "Escape");
         WaitFor(() => ReadShared(log).Contains("key Escape: resumeBtn"), "Escape to resume", game);
-        Assert.False(IsPaused(Screenshot(window, shots, game)), "the pause screen stayed after the second Escape");
+        Assert.False(IsPaused(display.Screenshot(window, shots, game)), "the pause screen stayed after the second Escape");
         Assert.False(game.HasExited, game.Stderr);
     }
 
     // The pause screen's green RESUME button: its face left of the label.
     private static bool IsPaused(Png png) =>
         png.Count(470, 304, 60, 60, c => c.G > c.R + 40 && c.G > c.B + 40) > 2500;
-
-    private Png Screenshot(string window, string dir, GameProcess game)
-    {
-        var count = Directory.Exists(dir) ? Directory.GetFiles(dir, "truckline-*.png").Length : 0;
-        display.Run("xdotool", "keydown", "--window", window, "F12");
-        Thread.Sleep(60);
-        display.Run("xdotool", "keyup", "--window", window, "F12");
-        WaitFor(() => Directory.Exists(dir) && Directory.GetFiles(dir, "truckline-*.png").Length > count, "the F12 screenshot", game);
-        Thread.Sleep(200);
-        return Png.Read(Directory.GetFiles(dir, "truckline-*.png").OrderBy(File.GetLastWriteTimeUtc).Last());
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(s).ReadToEnd();
-    }
-
-    private static void WaitFor(Func<bool> condition, string what, GameProcess game)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return;
-            if (game.HasExited) throw new InvalidOperationException($"the game exited while waiting for {what}\n{game.Stderr}");
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException($"waited 20 s for {what}\n{game.Stderr}");
-    }
 }

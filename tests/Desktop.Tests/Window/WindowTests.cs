@@ -1,5 +1,7 @@
 using System.Globalization;
 
+using static Truckline.Desktop.Tests.Window.WindowSteps;
+
 namespace Truckline.Desktop.Tests.Window;
 
 [CollectionDefinition("window", DisableParallelization = true)]
@@ -64,81 +66,36 @@ public sealed class WindowTests(XDisplay display) : IDisposable
         var before = Screenshot(window, shots, game);
 
         // Throttle: the speed read-out leaves 0.
-        Hold(window, "Up", 1500);
+        display.Hold(window, "Up", 1500);
         var after = Screenshot(window, shots, game);
         Assert.NotEqual(SpeedDigitPixels(before), SpeedDigitPixels(after));
 
         // A click on the pause button (held about 50 ms) pauses; Escape, the back key, resumes.
-        Click(window, 1224, 56);
+        display.Click(window, 1224, 56);
         WaitFor(() => ReadShared(log).Contains("sandbox: paused"), "the pause click", game);
         var paused = Screenshot(window, shots, game);
         var panel = paused[640, 330];
         Assert.True(panel.B > panel.R + 40 && panel.B < 200, $"no pause panel on screen: {panel}");
-        Hold(window, "Escape", 60);
+        display.Hold(window, "Escape", 60);
         WaitFor(() => ReadShared(log).Contains("sandbox: resumed"), "Escape", game);
 
         // Letterboxed at 960x720 the picture is 960x540 with bars above and below; the mouse still maps.
         display.Run("xdotool", "windowsize", window, "960", "720");
         Thread.Sleep(400);
-        Click(window, (int)(1224 * 0.75), 90 + (int)(56 * 0.75));
+        display.Click(window, (int)(1224 * 0.75), 90 + (int)(56 * 0.75));
         WaitFor(() => CountOf(ReadShared(log), "sandbox: paused") == 2, "the letterboxed click", game);
         Assert.False(game.HasExited, game.Stderr);
     }
 
-    private void Hold(string window, string key, int ms)
-    {
-        display.Run("xdotool", "keydown", "--window", window, key);
-        Thread.Sleep(ms);
-        display.Run("xdotool", "keyup", "--window", window, key);
-    }
-
-    private void Click(string window, int x, int y)
-    {
-        display.Run("xdotool", "mousemove", "--window", window, x.ToString(CultureInfo.InvariantCulture), y.ToString(CultureInfo.InvariantCulture));
-        Thread.Sleep(100);
-        display.Run("xdotool", "mousedown", "1");
-        Thread.Sleep(60);
-        display.Run("xdotool", "mouseup", "1");
-    }
-
-    // F12 saves a picture into the data folder: the newest one after the press.
+    // F12 saves a picture into the data folder; raylib's own copy of it must not be left behind, there
+    // or where the game was started from.
     private Png Screenshot(string window, string dir, GameProcess game)
     {
-        var count = Directory.Exists(dir) ? Directory.GetFiles(dir, "truckline-*.png").Length : 0;
-        Hold(window, "F12", 60);
-        WaitFor(() => Directory.Exists(dir) && Directory.GetFiles(dir, "truckline-*.png").Length > count, "the F12 screenshot", game);
-        Thread.Sleep(200);
-        var newest = Directory.GetFiles(dir, "truckline-*.png").OrderBy(File.GetLastWriteTimeUtc).Last();
-        // raylib's own F12 copy must not be left behind, here or where the game was started from.
+        var png = display.Screenshot(window, dir, game);
         WaitFor(() => Directory.GetFiles(dir, "screenshot*.png").Length == 0, "raylib's own copy to be tidied away", game);
         Assert.Empty(Directory.GetFiles(AppContext.BaseDirectory, "screenshot*.png"));
-        return Png.Read(newest);
+        return png;
     }
 
     private static int SpeedDigitPixels(Png png) => png.Count(30, 30, 110, 70, c => c.R > 230 && c.G > 230 && c.B > 230);
-
-    private static int CountOf(string text, string part)
-    {
-        var n = 0;
-        for (var i = text.IndexOf(part, StringComparison.Ordinal); i >= 0; i = text.IndexOf(part, i + 1, StringComparison.Ordinal)) n++;
-        return n;
-    }
-
-    private static string ReadShared(string path)
-    {
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
-        return new StreamReader(s).ReadToEnd();
-    }
-
-    private static void WaitFor(Func<bool> condition, string what, GameProcess game)
-    {
-        var deadline = DateTime.UtcNow.AddSeconds(20);
-        while (DateTime.UtcNow < deadline)
-        {
-            if (condition()) return;
-            if (game.HasExited) throw new InvalidOperationException($"the game exited while waiting for {what}\n{game.Stderr}");
-            Thread.Sleep(50);
-        }
-        throw new TimeoutException($"waited 20 s for {what}\n{game.Stderr}");
-    }
 }
