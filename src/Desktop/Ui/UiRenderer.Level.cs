@@ -33,7 +33,8 @@ internal sealed partial class UiRenderer
         {
             var a = m.ToScreen(route[i - 1], r);
             Raylib.DrawLineEx(a, m.ToScreen(route[i], r), 4f, line);
-            Raylib.DrawCircleV(a, 2f, line); // rounds the joints at bends
+            // Rounds the joints at bends; a few segments are plenty at this size (raylib's default is 36).
+            Raylib.DrawCircleSector(a, 2f, 0f, 360f, 6, line);
         }
         var marks = m.Marks;
         var mark = ToRl(m.MarkColor);

@@ -51,18 +51,65 @@ public sealed class UiMinimap : UiGraphic
 
     public Rendering.Color TruckColor { get; set; } = new(255, 190, 40);
 
-    /// <summary>Sets what the map shows and fits its frame around the route and the goal.</summary>
+    /// <summary>
+    /// Largest gap, as a share of the map's longer side, between the route and its drawn line: well under
+    /// a pixel on a HUD-sized map.
+    /// </summary>
+    public const float RouteTolerance = 1f / 400f;
+
+    /// <summary>
+    /// Sets what the map shows and fits its frame around the route and the goal. The route is thinned to
+    /// the points its shape needs: every segment and joint drawn costs the software rasterizer triangles.
+    /// </summary>
     public void SetLevel(IReadOnlyList<Vector2> route, IReadOnlyList<Vector2> marks, Vector2 goal)
     {
-        _route = [.. route];
         _marks = [.. marks];
         Goal = goal;
         _min = _max = goal;
-        foreach (var p in _route)
+        foreach (var p in route)
         {
             _min = Vector2.Min(_min, p);
             _max = Vector2.Max(_max, p);
         }
+        var span = _max - _min;
+        _route = Simplify(route, MathF.Max(span.X, span.Y) * RouteTolerance);
+    }
+
+    /// <summary>Ramer-Douglas-Peucker: drops the points that lie within <paramref name="tolerance"/> of the line kept.</summary>
+    public static Vector2[] Simplify(IReadOnlyList<Vector2> points, float tolerance)
+    {
+        if (points.Count <= 2) return [.. points];
+        var keep = new bool[points.Count];
+        keep[0] = keep[^1] = true;
+        var spans = new Stack<(int From, int To)>();
+        spans.Push((0, points.Count - 1));
+        while (spans.Count > 0)
+        {
+            var (from, to) = spans.Pop();
+            var worst = -1;
+            var worstDistance = tolerance;
+            for (var i = from + 1; i < to; i++)
+            {
+                var d = DistanceToSegment(points[i], points[from], points[to]);
+                if (d > worstDistance) { worstDistance = d; worst = i; }
+            }
+            if (worst < 0) continue;
+            keep[worst] = true;
+            spans.Push((from, worst));
+            spans.Push((worst, to));
+        }
+        var kept = new List<Vector2>();
+        for (var i = 0; i < points.Count; i++)
+            if (keep[i]) kept.Add(points[i]);
+        return [.. kept];
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var lengthSquared = ab.LengthSquared();
+        var t = lengthSquared > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / lengthSquared, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
     }
 
     /// <summary>Index of the mark nearest <paramref name="world"/>, or -1 when there are none.</summary>
