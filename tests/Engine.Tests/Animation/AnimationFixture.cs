@@ -41,5 +41,10 @@ public sealed class AnimationFixture : IDisposable
         return c;
     }
 
+    public static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f)
+    {
+        if (Vector3.Distance(expected, actual) > tolerance) Assert.Fail($"expected {expected}, got {actual} (off by {Vector3.Distance(expected, actual)})");
+    }
+
     public void Dispose() => _test.Dispose();
 }
