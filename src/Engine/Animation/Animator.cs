@@ -84,6 +84,13 @@ public sealed partial class Animator : Component
         else _eventHandlers[name] = handler;
     }
 
+    /// <summary>Looks the clips' targets up again (after parts were added or renamed); keeps state and parameters.</summary>
+    public void Rebind()
+    {
+        _boundVersion = -1;
+        if (Awoken) Bind();
+    }
+
     protected internal override void Awake() => Bind();
 
     protected internal override void OnEnable() => Runtime.Animation.Add(this);
@@ -94,7 +101,6 @@ public sealed partial class Animator : Component
     {
         // A copy plays its own tree with its own parameters; only the controller and wiring are shared.
         // Handlers are closures over the original's owners, so the copy starts without any.
-        _ = original;
         _eventHandlers = new Dictionary<string, Action>();
         _boundVersion = -1;
         WorldSlot = -1;

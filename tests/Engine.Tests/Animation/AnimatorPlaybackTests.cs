@@ -119,13 +119,20 @@ public class AnimatorPlaybackTests
     }
 
     [Fact]
-    public void A_missing_part_is_logged_and_the_rest_of_the_clip_still_plays()
+    public void A_missing_part_is_logged_and_skipped_until_a_rebind_finds_it()
     {
         using var fx = new AnimationFixture();
-        var clip = Ramp().Move("Nowhere", (0f, Vector3.Zero), (1f, Vector3.One));
+        var clip = Ramp().Move("Late", (0f, Vector3.Zero), (1f, Vector3.One));
         var anim = fx.Prop(Single(clip));
         fx.Step(30);
         Assert.Equal(0.5f, Arm(anim).LocalPosition.X, 3);
-        Assert.Contains(fx.Test.Lines.All, l => l.Contains("'Nowhere'"));
+        Assert.Contains(fx.Test.Lines.All, l => l.Contains("'Late'"));
+
+        var late = fx.Runtime.CreateObject("Late", anim.Transform);
+        anim.Rebind();
+        fx.Step(15);
+        Assert.Equal("ramp", anim.CurrentStateName);
+        Assert.Equal(0.75f, Arm(anim).LocalPosition.X, 3); // playback went on from where it was
+        AssertNear(new Vector3(0.75f), late.Transform.LocalPosition);
     }
 }
