@@ -357,7 +357,9 @@ public sealed partial class Animator
         {
             for (var i = 0; i < events.Count; i++)
             {
-                var at = lap + events[i].Time % length;
+                // An event at the very end of a loop fires at the wrap, not on entry.
+                var e = events[i].Time;
+                var at = lap + (e > length ? e % length : e);
                 if ((at > start || (fresh && at >= start)) && at <= stop) Fire(events[i].Name);
             }
         }

@@ -11,6 +11,7 @@ public class AnimationEventTests
     [InlineData(false, 0.5f, 1f / 60f, 120, 1f, 1)] // a one-shot clip passes its event once
     [InlineData(true, 0.5f, 1f / 60f, 140, 1f, 2)] // looping: 0.5 s and 1.5 s
     [InlineData(true, 0f, 1f / 60f, 140, 1f, 3)] // an event at the start fires on entry and on each wrap
+    [InlineData(true, 1f, 1f / 60f, 140, 1f, 2)] // at the end of a loop: on each wrap, not on entry
     [InlineData(false, 0f, 1f / 60f, 30, 1f, 1)]
     [InlineData(false, 1f, 1f / 60f, 61, 1f, 1)] // at the very end of a one-shot clip
     [InlineData(true, 0.5f, 2.6f, 1, 1f, 3)] // one long frame covering 2.6 loops: 0.5, 1.5, 2.5
