@@ -81,7 +81,8 @@ public sealed partial class GameRuntime : IDisposable
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> real seconds: input snapshot, main-thread queue,
-    /// Start, fixed steps, Update, scheduled calls and routines, LateUpdate, destroys, scene load.
+    /// Start, fixed steps, Update, scheduled calls and routines, animators (pose, IK, events), LateUpdate,
+    /// destroys, scene load.
     /// </summary>
     public void Step(float deltaSeconds)
     {
@@ -121,6 +122,7 @@ public sealed partial class GameRuntime : IDisposable
         _updates.ForEach(this, static (rt, c) => rt.Call(c, Callback.Update));
         Scheduler.RunDue();
         Routines.RunDue();
+        _animation?.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         _lateUpdates.ForEach(this, static (rt, c) => rt.Call(c, Callback.LateUpdate));
         ProcessDestroys();
         Scenes.ProcessPending();

@@ -1,4 +1,5 @@
 using Truckline.Engine;
+using Truckline.Engine.Animation;
 using Truckline.Engine.Physics;
 using Truckline.Engine.Rendering;
 using Truckline.Game.Play;
@@ -64,9 +65,9 @@ public sealed class Obstacles : Component
         changeMaterial();
         if (isAnimator)
         {
-            // Moving obstacles would freeze their animator here; this engine has no animator yet, so
-            // there is nothing to stop.
             Runtime.Log.Info("stop");
+            // A moving barrier freezes where it was hit.
+            if (GameObject.GetComponentInParent<Animator>() is { } animator) animator.Speed = 0f;
         }
         Schedule(_levelFail!, 3f);
     }
