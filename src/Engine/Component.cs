@@ -126,6 +126,27 @@ public abstract class Component
     /// </summary>
     protected internal virtual void OnCloned(Component original) { }
 
+    /// <summary>
+    /// The same component, or null against null or a destroyed component: a destroyed component (or one
+    /// whose object was destroyed) compares equal to null, so game code can test <c>c == null</c> for
+    /// "gone". Two different components are never equal, destroyed or not.
+    /// </summary>
+    /// <remarks>
+    /// Only <c>==</c> and <c>!=</c> see destruction. <c>is null</c>, <c>?.</c> and <c>??</c> test the
+    /// reference and treat a destroyed component as still there; <see cref="Equals(object?)"/> stays
+    /// reference equality so lists and sets keep destroyed entries apart.
+    /// </remarks>
+    public static bool operator ==(Component? a, Component? b) =>
+        ReferenceEquals(a, b) || (a is null ? b!.IsDestroyed : b is null && a.IsDestroyed);
+
+    /// <summary>The opposite of <c>==</c>: for a destroyed component <c>c != null</c> is false.</summary>
+    public static bool operator !=(Component? a, Component? b) => !(a == b);
+
+    /// <summary>Reference equality, destroyed or not (see <c>==</c>).</summary>
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => base.GetHashCode();
+
     public override string ToString() => _gameObject is null ? GetType().Name : $"{GetType().Name} on '{_gameObject.Name}'";
 
     internal readonly struct CallbackSet

@@ -57,7 +57,7 @@ public sealed partial class PhysicsWorld
             c.SyncedVersion = t.Version;
             var owner = FindBody(c);
             if (c.IsStaticOnly) owner = null;
-            if (owner != c.Attached || Abs(t.LossyScale) != c.BuiltScale)
+            if (!ReferenceEquals(owner, c.Attached) || Abs(t.LossyScale) != c.BuiltScale)
             {
                 Rebuild(c);
                 i = Math.Min(i, _colliders.Count) - 1; // the list was reshuffled; look at this slot again
@@ -75,7 +75,7 @@ public sealed partial class PhysicsWorld
                 // The body moving bumps its children's versions too; only a change of the local placement matters.
                 Vector3 p;
                 Quaternion q;
-                if (t.Parent == owner.Transform && owner.Transform.LossyScale == Vector3.One)
+                if (ReferenceEquals(t.Parent, owner.Transform) && owner.Transform.LossyScale == Vector3.One)
                 {
                     p = t.LocalPosition + Vector3.Transform(c.Center * c.BuiltScale, t.LocalRotation);
                     q = t.LocalRotation;

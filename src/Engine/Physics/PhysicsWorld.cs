@@ -99,7 +99,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         _scratchColliders.Clear();
         rb.GameObject.GetComponentsInChildren(_scratchColliders);
         foreach (var c in _scratchColliders)
-            if (c.IsInWorld && FindBody(c) != c.Attached) Rebuild(c);
+            if (c.IsInWorld && !ReferenceEquals(FindBody(c), c.Attached)) Rebuild(c);
         _scratchColliders.Clear();
         RefreshMass(rb);
     }
@@ -110,12 +110,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         for (var i = _joints.Count - 1; i >= 0; i--)
         {
             var j = _joints[i];
-            if (j.NativeOwner == rb || j.NativeConnected == rb) DropNativeJoint(j);
+            // By reference: the body may already count as destroyed, and a world-pinned joint's null must not match it.
+            if (ReferenceEquals(j.NativeOwner, rb) || ReferenceEquals(j.NativeConnected, rb)) DropNativeJoint(j);
         }
         rb.CaptureState(body);
         _scratchColliders.Clear();
         foreach (var c in _colliders)
-            if (c.Attached == rb) _scratchColliders.Add(c);
+            if (ReferenceEquals(c.Attached, rb)) _scratchColliders.Add(c);
         foreach (var c in _scratchColliders) RemoveCollider(c);
 
         body.BeginCollide -= _onBeginCollide;
@@ -282,7 +283,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         var inv = Quaternion.Inverse(bt.Rotation);
         var centre = ct.Position + Vector3.Transform(c.Center * c.BuiltScale, ct.Rotation);
         position = Vector3.Transform(centre - bt.Position, inv);
-        rotation = ct == bt ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        rotation = ReferenceEquals(ct, bt) ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
     }
 
     private static bool IsIdentity(Vector3 p, Quaternion q) =>
