@@ -121,6 +121,13 @@ public abstract class Component
     protected internal virtual void OnJointBreak(float breakForce) { }
 
     /// <summary>
+    /// A joint on this object broke under <paramref name="breakForce"/> newtons (or its torque limit);
+    /// <paramref name="joint"/> is already out of the simulation and is destroyed at the end of the frame.
+    /// By default this calls <see cref="OnJointBreak(float)"/>, for handlers that only need the force.
+    /// </summary>
+    protected internal virtual void OnJointBreak(Joint joint, float breakForce) => OnJointBreak(breakForce);
+
+    /// <summary>
     /// Called on a copy made by <c>Instantiate</c> after its fields were copied and references remapped,
     /// before Awake. Override to give the copy its own private state (buffers, caches).
     /// </summary>
