@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private readonly List<Joint> _joints = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Rigidbody> _moving = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private int _nextColliderId;
@@ -46,8 +47,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         runtime.AfterFixedStep += DeliverEvents;
     }
 
-    /// <summary>The Jitter world, for engine-level systems that need raw access (the vehicle's wheel rays).</summary>
-    public World Native => _world;
+    /// <summary>The Jitter world; Jitter types stay inside the engine.</summary>
+    internal World Native => _world;
 
     /// <summary>Gravity in m/s², (0, -9.81, 0) unless changed.</summary>
     public Vector3 Gravity
@@ -64,6 +65,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     /// <summary>Colliders in the world now.</summary>
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Bodies the simulation keeps awake now (moving ones and their neighbours), including fixed scenery near them.</summary>
+    public int ActiveBodyCount => _world.RigidBodies.ActiveCount;
 
     void IFixedStepSystem.FixedStep(float dt) => Step(dt);
 
