@@ -17,7 +17,7 @@ namespace Truckline.Engine.Physics;
 /// forces), the world steps, dynamic bodies are written back, triggers and joints are checked. Trigger,
 /// collision and joint-break callbacks are gathered and delivered right after, on the main thread.
 /// </remarks>
-public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposable
+public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 {
     private readonly GameRuntime _runtime;
     private readonly World _world;
@@ -40,7 +40,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             SolveMode = SolveMode.Deterministic,
             SubstepCount = 1,
         };
-        _world.BroadPhaseFilter = this;
+        _world.BroadPhaseFilter = new TriggerPairFilter(this);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -316,7 +316,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         _ => false,
     };
 
-    /// <summary>Triggers never make contacts; their overlaps are found after the step instead.</summary>
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        !IsTriggerProxy(proxyA) && !IsTriggerProxy(proxyB);
+    /// <summary>Triggers never make contacts; their overlaps are found after the step instead. A private type, so no Jitter type shows on the world's public face.</summary>
+    private sealed class TriggerPairFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            !world.IsTriggerProxy(proxyA) && !world.IsTriggerProxy(proxyB);
+    }
 }
