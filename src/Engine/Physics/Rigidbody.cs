@@ -73,8 +73,9 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
-    /// A kinematic body ignores forces and gravity and moves only when its transform is moved. Switching
-    /// it on stops the body where it is; switching it off lets it fall again.
+    /// A kinematic body ignores forces and gravity and moves only when told: through
+    /// <see cref="MovePosition"/> / <see cref="MoveRotation"/> (pushing what it meets) or by moving its
+    /// transform (a teleport). Switching it on stops the body where it is; switching it off lets it fall again.
     /// </summary>
     public bool IsKinematic
     {
