@@ -1,5 +1,7 @@
 using System.Numerics;
 using Truckline.Engine.Physics;
+using Truckline.Engine.Tests.Vehicle;
+using Truckline.Platform.Vehicle;
 using Truckline.Platform.Motion;
 
 namespace Truckline.Engine.Tests.Motion;
@@ -93,5 +95,43 @@ public class ConstantMotionTests
         var at = mover.Transform.Position;
         t.Step(30);
         Assert.Equal(at, mover.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(1, 4f)]
+    [InlineData(5, 8f)]
+    public void Moving_traffic_shoves_a_parked_truck_by_contact_and_stopped_traffic_lets_it_roll_away(int truck, float speed)
+    {
+        using var d = new DrivingFixture(truck);
+        var rearFace = TruckController.ChassisOffset(d.Truck.Spec).Z - d.Truck.Spec.ChassisSize.Z / 2f;
+        var car = d.Runtime.CreateObject("traffic");
+        car.Transform.Position = new Vector3(0, 1.4f, rearFace - 6f);
+        car.AddComponent(new BoxCollider { Size = new Vector3(2.2f, 2f, 4.5f) });
+        car.AddComponent(new Rigidbody { IsKinematic = true });
+        var mover = car.AddComponent(new ConstantMotion { MovePerSecond = new Vector3(0, 0, speed) });
+        // How far the car's nose is inside the truck's tail (negative: a gap).
+        float Overlap() => car.Transform.Position.Z + 2.25f - (d.Body.Position.Z + rearFace);
+
+        var deepest = float.NegativeInfinity;
+        for (var i = 0; i < 240; i++)
+        {
+            d.Runtime.Step(TestRuntime.Frame);
+            deepest = MathF.Max(deepest, Overlap());
+        }
+
+        Assert.True(d.Truck.GetComponent<Rigidbody>()!.HasContacts);
+        Assert.Equal(speed * 3.6f, d.Truck.SpeedKmh, speed * 0.36f);
+        // Contact is found once they overlap: at most one step's travel deep, then pushed apart.
+        Assert.True(deepest > -0.05f && deepest < speed * TestRuntime.Frame + 0.05f, $"car nose {deepest:F3} m into the truck's tail at most");
+        Assert.True(d.TiltDegrees < 3f, $"tilted {d.TiltDegrees:F1}°");
+
+        mover.Enabled = false;
+        var stoppedAt = car.Transform.Position;
+        d.Seconds(2);
+
+        // The truck rolls on by itself, slowing on engine drag; nothing holds it to the car.
+        Assert.Equal(stoppedAt, car.Transform.Position);
+        Assert.True(Overlap() < -1f, $"gap {-Overlap():F2} m");
+        Assert.True(d.Truck.SpeedKmh < speed * 3.6f * 0.95f, $"still at {d.Truck.SpeedKmh:F1} km/h");
     }
 }
