@@ -88,7 +88,7 @@ internal static class PhysicsSteadyStateCheck
         Array.Sort(adapter);
         Array.Sort(frame);
         string Spread(double[] a) => $"p10 {a[rounds / 10]:0.0}  p50 {a[rounds / 2]:0.0}  p90 {a[rounds * 9 / 10]:0.0}  p99 {a[rounds * 99 / 100]:0.0}  max {a[^1]:0.0}";
-        Console.WriteLine($"{phase}, {rounds} steps of each, active bodies now {level.Physics.Native.RigidBodies.ActiveCount}:");
+        Console.WriteLine($"{phase}, {rounds} steps of each, active bodies now {level.Physics.ActiveBodyCount}:");
         Console.WriteLine($"  Jitter step    (us): {Spread(jitter)}  mean {means.Item1:0.0}");
         Console.WriteLine($"  adapter step   (us): {Spread(adapter)}  mean {means.Item2:0.0}");
         Console.WriteLine($"  whole frame    (us): {Spread(frame)}  mean {means.Item3:0.0}");

@@ -124,10 +124,38 @@ public abstract class Component
     protected internal virtual void OnJointBreak(float breakForce) { }
 
     /// <summary>
+    /// A joint on this object broke under <paramref name="breakForce"/> newtons (or its torque limit);
+    /// <paramref name="joint"/> is already out of the simulation and is destroyed at the end of the frame.
+    /// By default this calls <see cref="OnJointBreak(float)"/>, for handlers that only need the force.
+    /// </summary>
+    protected internal virtual void OnJointBreak(Joint joint, float breakForce) => OnJointBreak(breakForce);
+
+    /// <summary>
     /// Called on a copy made by <c>Instantiate</c> after its fields were copied and references remapped,
     /// before Awake. Override to give the copy its own private state (buffers, caches).
     /// </summary>
     protected internal virtual void OnCloned(Component original) { }
+
+    /// <summary>
+    /// The same component, or null against null or a destroyed component: a destroyed component (or one
+    /// whose object was destroyed) compares equal to null, so game code can test <c>c == null</c> for
+    /// "gone". Two different components are never equal, destroyed or not.
+    /// </summary>
+    /// <remarks>
+    /// Only <c>==</c> and <c>!=</c> see destruction. <c>is null</c>, <c>?.</c> and <c>??</c> test the
+    /// reference and treat a destroyed component as still there; <see cref="Equals(object?)"/> stays
+    /// reference equality so lists and sets keep destroyed entries apart.
+    /// </remarks>
+    public static bool operator ==(Component? a, Component? b) =>
+        ReferenceEquals(a, b) || (a is null ? b!.IsDestroyed : b is null && a.IsDestroyed);
+
+    /// <summary>The opposite of <c>==</c>: for a destroyed component <c>c != null</c> is false.</summary>
+    public static bool operator !=(Component? a, Component? b) => !(a == b);
+
+    /// <summary>Reference equality, destroyed or not (see <c>==</c>).</summary>
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => base.GetHashCode();
 
     public override string ToString() => _gameObject is null ? GetType().Name : $"{GetType().Name} on '{_gameObject.Name}'";
 

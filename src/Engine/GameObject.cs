@@ -141,4 +141,25 @@ public sealed class GameObject
     }
 
     public override string ToString() => Name;
+
+    /// <summary>
+    /// The same object, or null against null or a destroyed object: a destroyed object compares equal to
+    /// null, so game code can test <c>go == null</c> for "gone". Two different objects are never equal,
+    /// destroyed or not.
+    /// </summary>
+    /// <remarks>
+    /// Only <c>==</c> and <c>!=</c> see destruction. <c>is null</c>, <c>?.</c> and <c>??</c> test the
+    /// reference and treat a destroyed object as still there; <see cref="Equals(object?)"/> stays reference
+    /// equality so lists and sets keep destroyed entries apart.
+    /// </remarks>
+    public static bool operator ==(GameObject? a, GameObject? b) =>
+        ReferenceEquals(a, b) || (a is null ? b!.IsDestroyed : b is null && a.IsDestroyed);
+
+    /// <summary>The opposite of <c>==</c>: for a destroyed object <c>go != null</c> is false.</summary>
+    public static bool operator !=(GameObject? a, GameObject? b) => !(a == b);
+
+    /// <summary>Reference equality, destroyed or not (see <c>==</c>).</summary>
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
+
+    public override int GetHashCode() => base.GetHashCode();
 }

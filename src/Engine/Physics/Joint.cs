@@ -8,7 +8,7 @@ namespace Truckline.Engine.Physics;
 /// <summary>
 /// Base of joints: ties this object's <see cref="Rigidbody"/> to <see cref="ConnectedBody"/> (or to the
 /// world when that is null). A joint whose force passes <see cref="BreakForce"/> is removed, its object's
-/// components get OnJointBreak with the force, and the joint component is destroyed.
+/// components get OnJointBreak with the joint and the force, and the joint component is destroyed.
 /// </summary>
 public abstract class Joint : Component
 {

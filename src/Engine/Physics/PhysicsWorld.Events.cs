@@ -234,10 +234,10 @@ public sealed partial class PhysicsWorld
     private void SendJointBreak(Joint joint, float force)
     {
         if (joint.IsDestroyed) return;
-        Send(joint.GameObject, EventKind.JointBreak, null, null, force);
+        Send(joint.GameObject, EventKind.JointBreak, null, null, force, joint);
     }
 
-    private void Send(GameObject go, EventKind kind, Collider? other, Collision? collision, float value)
+    private void Send(GameObject go, EventKind kind, Collider? other, Collision? collision, float value, Joint? joint = null)
     {
         if (go.IsDestroyed || !go.ActiveInHierarchy) return;
         var comps = go.Components;
@@ -252,7 +252,7 @@ public sealed partial class PhysicsWorld
                     case EventKind.TriggerEnter: c.OnTriggerEnter(other!); break;
                     case EventKind.TriggerExit: c.OnTriggerExit(other!); break;
                     case EventKind.CollisionEnter: c.OnCollisionEnter(collision!); break;
-                    case EventKind.JointBreak: c.OnJointBreak(value); break;
+                    case EventKind.JointBreak: c.OnJointBreak(joint!, value); break;
                 }
             }
             catch (Exception ex)

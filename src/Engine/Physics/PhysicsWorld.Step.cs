@@ -14,6 +14,7 @@ public sealed partial class PhysicsWorld
         ConnectJoints();
         BeforeStep?.Invoke(dt);
         _world.Step(dt, multiThread: false);
+        FinishMoves();
         PullTransforms();
         UpdateTriggers();
         CheckJoints(dt);
@@ -47,6 +48,7 @@ public sealed partial class PhysicsWorld
                 rb.SyncedVersion = t.Version;
             }
             if (rb.HasPending) ApplyPending(rb, dt);
+            if (rb.HasMove || rb.MovedLastStep) StartMove(rb, dt);
         }
 
         for (var i = 0; i < _colliders.Count; i++)
@@ -57,7 +59,7 @@ public sealed partial class PhysicsWorld
             c.SyncedVersion = t.Version;
             var owner = FindBody(c);
             if (c.IsStaticOnly) owner = null;
-            if (owner != c.Attached || Abs(t.LossyScale) != c.BuiltScale)
+            if (!ReferenceEquals(owner, c.Attached) || Abs(t.LossyScale) != c.BuiltScale)
             {
                 Rebuild(c);
                 i = Math.Min(i, _colliders.Count) - 1; // the list was reshuffled; look at this slot again
@@ -75,7 +77,7 @@ public sealed partial class PhysicsWorld
                 // The body moving bumps its children's versions too; only a change of the local placement matters.
                 Vector3 p;
                 Quaternion q;
-                if (t.Parent == owner.Transform && owner.Transform.LossyScale == Vector3.One)
+                if (ReferenceEquals(t.Parent, owner.Transform) && owner.Transform.LossyScale == Vector3.One)
                 {
                     p = t.LocalPosition + Vector3.Transform(c.Center * c.BuiltScale, t.LocalRotation);
                     q = t.LocalRotation;
@@ -113,6 +115,70 @@ public sealed partial class PhysicsWorld
         }
         rb.PendingForce = rb.PendingImpulse = rb.PendingAngularImpulse = Vector3.Zero;
         rb.HasPending = false;
+    }
+
+    /// <summary>
+    /// A kinematic body gets the velocity that carries it to its move target in this step, so the solver
+    /// pushes what it meets; the velocity a finished move left is taken off again unless a new move follows.
+    /// </summary>
+    private void StartMove(Rigidbody rb, float dt)
+    {
+        var body = rb.Native!;
+        var kinematic = body.MotionType == MotionType.Kinematic;
+        if (!rb.HasMove)
+        {
+            rb.MovedLastStep = false;
+            if (!kinematic) return;
+            body.Velocity = JVector.Zero;
+            body.AngularVelocity = JVector.Zero;
+            return;
+        }
+        if (!kinematic || dt <= 0f)
+        {
+            if (rb.MovesPosition) body.Position = rb.MoveTargetPosition;
+            if (rb.MovesRotation) body.Orientation = rb.MoveTargetRotation;
+            body.SetActivationState(true);
+            rb.HasMove = rb.MovesPosition = rb.MovesRotation = false;
+            return;
+        }
+        Vector3 position = body.Position;
+        Quaternion rotation = body.Orientation;
+        body.Velocity = rb.MovesPosition ? (rb.MoveTargetPosition - position) / dt : Vector3.Zero;
+        body.AngularVelocity = rb.MovesRotation ? AngularVelocityTo(rotation, rb.MoveTargetRotation, dt) : Vector3.Zero;
+        // A sleeping kinematic body would not be integrated at all.
+        body.SetActivationState(true);
+        _moving.Add(rb);
+    }
+
+    /// <summary>The angular velocity (world axes) that turns <paramref name="from"/> into <paramref name="to"/> in <paramref name="dt"/>.</summary>
+    internal static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        // The short way round.
+        if (delta.W < 0f) delta = -delta;
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        var s = axis.Length();
+        if (s < 1e-7f) return axis * (2f / dt);
+        var angle = 2f * MathF.Atan2(s, delta.W);
+        return axis * (angle / (s * dt));
+    }
+
+    /// <summary>Moved bodies end the step exactly on their targets, whatever the integrator's rounding.</summary>
+    private void FinishMoves()
+    {
+        for (var i = 0; i < _moving.Count; i++)
+        {
+            var rb = _moving[i];
+            var body = rb.Native;
+            if (body is not null && body.MotionType == MotionType.Kinematic)
+            {
+                if (rb.MovesPosition) body.Position = rb.MoveTargetPosition;
+                if (rb.MovesRotation) body.Orientation = rb.MoveTargetRotation;
+            }
+            rb.HasMove = rb.MovesPosition = rb.MovesRotation = false;
+            rb.MovedLastStep = true;
+        }
+        _moving.Clear();
     }
 
     private void PullTransforms()

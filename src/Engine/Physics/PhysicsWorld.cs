@@ -17,7 +17,7 @@ namespace Truckline.Engine.Physics;
 /// forces), the world steps, dynamic bodies are written back, triggers and joints are checked. Trigger,
 /// collision and joint-break callbacks are gathered and delivered right after, on the main thread.
 /// </remarks>
-public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, IDisposable
+public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 {
     private readonly GameRuntime _runtime;
     private readonly World _world;
@@ -27,6 +27,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
     private readonly List<Joint> _joints = new();
     private readonly Dictionary<ulong, Collider> _byShape = new();
     private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Rigidbody> _moving = new();
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private int _nextColliderId;
@@ -39,15 +40,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
             SolveMode = SolveMode.Deterministic,
             SubstepCount = 1,
         };
-        _world.BroadPhaseFilter = this;
+        _world.BroadPhaseFilter = new TriggerPairFilter(this);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = RayPreFilter;
         runtime.AfterFixedStep += DeliverEvents;
     }
 
-    /// <summary>The Jitter world, for engine-level systems that need raw access (the vehicle's wheel rays).</summary>
-    public World Native => _world;
+    /// <summary>The Jitter world; Jitter types stay inside the engine.</summary>
+    internal World Native => _world;
 
     /// <summary>Gravity in m/s², (0, -9.81, 0) unless changed.</summary>
     public Vector3 Gravity
@@ -64,6 +65,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
 
     /// <summary>Colliders in the world now.</summary>
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Bodies the simulation keeps awake now (moving ones and their neighbours), including fixed scenery near them.</summary>
+    public int ActiveBodyCount => _world.RigidBodies.ActiveCount;
 
     void IFixedStepSystem.FixedStep(float dt) => Step(dt);
 
@@ -99,7 +103,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         _scratchColliders.Clear();
         rb.GameObject.GetComponentsInChildren(_scratchColliders);
         foreach (var c in _scratchColliders)
-            if (c.IsInWorld && FindBody(c) != c.Attached) Rebuild(c);
+            if (c.IsInWorld && !ReferenceEquals(FindBody(c), c.Attached)) Rebuild(c);
         _scratchColliders.Clear();
         RefreshMass(rb);
     }
@@ -110,12 +114,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         for (var i = _joints.Count - 1; i >= 0; i--)
         {
             var j = _joints[i];
-            if (j.NativeOwner == rb || j.NativeConnected == rb) DropNativeJoint(j);
+            // By reference: the body may already count as destroyed, and a world-pinned joint's null must not match it.
+            if (ReferenceEquals(j.NativeOwner, rb) || ReferenceEquals(j.NativeConnected, rb)) DropNativeJoint(j);
         }
         rb.CaptureState(body);
         _scratchColliders.Clear();
         foreach (var c in _colliders)
-            if (c.Attached == rb) _scratchColliders.Add(c);
+            if (ReferenceEquals(c.Attached, rb)) _scratchColliders.Add(c);
         foreach (var c in _scratchColliders) RemoveCollider(c);
 
         body.BeginCollide -= _onBeginCollide;
@@ -282,7 +287,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         var inv = Quaternion.Inverse(bt.Rotation);
         var centre = ct.Position + Vector3.Transform(c.Center * c.BuiltScale, ct.Rotation);
         position = Vector3.Transform(centre - bt.Position, inv);
-        rotation = ct == bt ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
+        rotation = ReferenceEquals(ct, bt) ? Quaternion.Identity : Quaternion.Normalize(inv * ct.Rotation);
     }
 
     private static bool IsIdentity(Vector3 p, Quaternion q) =>
@@ -311,7 +316,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IBroadPhaseFilter, 
         _ => false,
     };
 
-    /// <summary>Triggers never make contacts; their overlaps are found after the step instead.</summary>
-    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
-        !IsTriggerProxy(proxyA) && !IsTriggerProxy(proxyB);
+    /// <summary>Triggers never make contacts; their overlaps are found after the step instead. A private type, so no Jitter type shows on the world's public face.</summary>
+    private sealed class TriggerPairFilter(PhysicsWorld world) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB) =>
+            !world.IsTriggerProxy(proxyA) && !world.IsTriggerProxy(proxyB);
+    }
 }

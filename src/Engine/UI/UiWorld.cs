@@ -70,7 +70,7 @@ public sealed class UiWorld
             var pressed = _pressedButton;
             pressed.IsPressed = false;
             _pressedButton = null;
-            if (pressed == button) pressed.Click();
+            if (ReferenceEquals(pressed, button)) pressed.Click();
         }
         else if (_pressedButton is not null)
         {

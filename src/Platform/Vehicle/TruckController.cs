@@ -1,5 +1,4 @@
 using System.Numerics;
-using Jitter2.LinearMath;
 using Truckline.Engine;
 using Truckline.Engine.Physics;
 
@@ -196,23 +195,34 @@ public sealed class TruckController : Component
     private void BeforeStep(float dt)
     {
         var rb = _rb!;
-        var body = rb.NativeBody;
-        if (body is null || rb.IsKinematic) return;
+        if (!rb.IsInWorld || rb.IsKinematic) return;
         // A truck covers up to half a metre a step: find contacts before the chassis is inside a tree or wall.
-        if (!body.EnableCcd) body.EnableCcd = true;
-        var s = Spec;
-        var physics = Runtime.Physics;
-        var mass = s.Mass;
-        var gravity = physics.Gravity;
-        Vector3 pos = body.Position;
-        Quaternion rot = body.Orientation;
+        if (!rb.ContinuousCollision) rb.ContinuousCollision = true;
+        var pos = rb.Position;
+        var rot = rb.Rotation;
         var up = Vector3.Transform(Vector3.UnitY, rot);
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
-        Vector3 v = body.Velocity;
+        var v = rb.Velocity;
         var vf = Vector3.Dot(v, fwd);
         SpeedKmh = vf * 3.6f;
 
-        // Pedals: "reverse" while rolling forward means brake, and the other way round.
+        var pedals = ReadPedals(vf);
+        Steer(vf, dt);
+        CastWheelRays(pos, rot, up);
+        var driven = PushSprings(rb, up, dt);
+        var pullPerWheel = EnginePull(pedals, vf, driven);
+        SetUpTyres(rb, pedals, pos, fwd, v, vf, pullPerWheel, dt);
+        SolveTyreFriction(rb, dt);
+        ApplyAirDrag(rb, v, dt);
+        StopShortOfScenery(rb, pos, rot, fwd, dt);
+        UpdateVisuals(dt, vf);
+    }
+
+    /// <summary>Throttle and brake for this step from the driver's pedals, the speed caps and the parking hold.</summary>
+    private Pedals ReadPedals(float vf)
+    {
+        var s = Spec;
+        // "Reverse" while rolling forward means brake, and the other way round.
         var throttle = _input.Throttle;
         var brake = _input.Brake;
         if (throttle < 0f && vf > 1f) { brake = MathF.Max(brake, -throttle); throttle = 0f; }
@@ -223,15 +233,23 @@ public sealed class TruckController : Component
         else if (vf < -(reverseCap + 0.3f)) brake = MathF.Max(brake, Math.Clamp((-vf - reverseCap) / 2f, 0f, 1f));
         var hold = MathF.Abs(vf) < HoldSpeed && throttle == 0f;
         if (hold) brake = 1f;
+        return new Pedals(throttle, brake, hold, cap, reverseCap);
+    }
 
-        // Steering lock narrows with speed so the sideways pull stays under MaxLateralG.
+    /// <summary>Turns the front wheels toward the driver's steer at the steering rate; the lock narrows with speed so the sideways pull stays under MaxLateralG.</summary>
+    private void Steer(float vf, float dt)
+    {
+        var s = Spec;
         var vsq = MathF.Max(vf * vf, 1e-3f);
         var maxSteer = MathF.Min(s.MaxSteerAngle, MathF.Atan(_wheelbase * s.MaxLateralG * 9.81f / vsq) * (180f / MathF.PI));
         var target = _input.Steer * maxSteer;
         var rate = s.SteerRate * dt;
         _steer = Math.Clamp(_steer + Math.Clamp(target - _steer, -rate, rate), -maxSteer, maxSteer);
+    }
 
-        // Wheel rays.
+    private void CastWheelRays(Vector3 pos, Quaternion rot, Vector3 up)
+    {
+        var physics = Runtime.Physics;
         for (var i = 0; i < _wheels.Length; i++)
         {
             ref var w = ref _wheels[i];
@@ -254,17 +272,20 @@ public sealed class TruckController : Component
                 w.Ground = null;
             }
         }
+    }
 
-        // Springs, dampers, bump stops, anti-roll.
-        Vector3 angular = body.AngularVelocity;
-        var staticLoad = mass * 9.81f / _wheels.Length;
+    /// <summary>Springs, dampers, bump stops and anti-roll give each wheel its load, pushed into the chassis (and a loose body underneath); returns the driven wheels that carry load.</summary>
+    private int PushSprings(Rigidbody rb, Vector3 up, float dt)
+    {
+        var s = Spec;
+        var staticLoad = s.Mass * 9.81f / _wheels.Length;
         var bumpStart = 0.8f * s.SuspensionTravel;
         for (var i = 0; i < _wheels.Length; i++)
         {
             ref var w = ref _wheels[i];
             w.Load = 0f;
             if (!w.Grounded) continue;
-            var vp = v + Vector3.Cross(angular, w.Point - pos);
+            var vp = rb.GetPointVelocity(w.Point);
             var force = _spring * w.Compression - _damper * Vector3.Dot(vp, up);
             if (w.Compression > bumpStart) force += 10f * _spring * (w.Compression - bumpStart);
             w.Load = force;
@@ -283,23 +304,33 @@ public sealed class TruckController : Component
             ref var w = ref _wheels[i];
             if (!w.Grounded) continue;
             w.Load = Math.Clamp(w.Load, 0f, 10f * staticLoad);
-            JVector j = up * (w.Load * dt);
-            JVector p = w.Point;
-            body.ApplyImpulse(j, p);
-            w.Ground?.NativeBody?.ApplyImpulse(-j, p);
+            var j = up * (w.Load * dt);
+            rb.ApplyImpulse(j, w.Point);
+            w.Ground?.ApplyImpulse(-j, w.Point);
             if (!w.Front && w.Load > 0f) driven++;
         }
+        return driven;
+    }
 
-        // Engine pull, split over the driven wheels on the ground.
+    /// <summary>Engine pull per driven wheel on the ground, newtons.</summary>
+    private float EnginePull(in Pedals pedals, float vf, int driven)
+    {
+        var s = Spec;
+        var mass = s.Mass;
+        var throttle = pedals.Throttle;
         var pull = 0f;
-        if (throttle > 0f) pull = throttle * MathF.Min(mass * s.MaxAcceleration, s.EnginePower / MathF.Max(MathF.Abs(vf), 1f)) * Math.Clamp(cap - vf, 0f, 1f);
-        else if (throttle < 0f) pull = throttle * MathF.Min(mass * s.MaxAcceleration, s.EnginePower / MathF.Max(MathF.Abs(vf), 1f)) * Math.Clamp(reverseCap + vf, 0f, 1f);
+        if (throttle > 0f) pull = throttle * MathF.Min(mass * s.MaxAcceleration, s.EnginePower / MathF.Max(MathF.Abs(vf), 1f)) * Math.Clamp(pedals.Cap - vf, 0f, 1f);
+        else if (throttle < 0f) pull = throttle * MathF.Min(mass * s.MaxAcceleration, s.EnginePower / MathF.Max(MathF.Abs(vf), 1f)) * Math.Clamp(pedals.ReverseCap + vf, 0f, 1f);
         // Off the throttle the engine, still in gear, drags the driven wheels in proportion to road speed.
-        else if (!hold) pull = -s.EngineBraking * mass * vf;
-        var pullPerWheel = driven > 0 ? pull / driven : 0f;
+        else if (!pedals.Hold) pull = -s.EngineBraking * mass * vf;
+        return driven > 0 ? pull / driven : 0f;
+    }
 
-        // Tyres: set up each contact's frame and effective masses, then solve friction a few rounds.
-        var invInertia = body.Data.InverseInertiaWorld;
+    /// <summary>Each loaded tyre's frame, effective masses, brake limit and compliance; drive and rolling resistance go in here.</summary>
+    private void SetUpTyres(Rigidbody rb, in Pedals pedals, Vector3 pos, Vector3 fwd, Vector3 v, float vf, float pullPerWheel, float dt)
+    {
+        var s = Spec;
+        var up = Vector3.Transform(Vector3.UnitY, rb.Rotation);
         var steerRad = _steer * (MathF.PI / 180f);
         for (var i = 0; i < _wheels.Length; i++)
         {
@@ -320,35 +351,37 @@ public sealed class TruckController : Component
             f = Vector3.Normalize(f);
             w.Forward = f;
             w.Side = Vector3.Cross(n, f);
-            var arm = w.Point - pos;
-            w.MassForward = EffectiveMass(mass, invInertia, arm, f);
-            w.MassSide = EffectiveMass(mass, invInertia, arm, w.Side);
+            w.MassForward = rb.GetEffectiveMass(w.Point, f);
+            w.MassSide = rb.GetEffectiveMass(w.Point, w.Side);
             var limit = s.Grip * w.Load * dt;
             var rear = !w.Front;
-            w.BrakeLimit = (_input.Handbrake && rear) ? limit : brake * s.BrakeGrip * w.Load * dt;
+            w.BrakeLimit = (_input.Handbrake && rear) ? limit : pedals.Brake * s.BrakeGrip * w.Load * dt;
             w.SideGrip = (_input.Handbrake && rear) ? 0.5f : 1f;
             var vfw = MathF.Abs(Vector3.Dot(v, f));
-            w.Compliance = hold ? 0f : MathF.Max(vfw, 1f) / (8f * w.Load * dt);
+            w.Compliance = pedals.Hold ? 0f : MathF.Max(vfw, 1f) / (8f * w.Load * dt);
             if (rear && pullPerWheel != 0f)
             {
                 w.JDrive = Math.Clamp(pullPerWheel * dt, -limit, limit);
-                Apply(body, f * w.JDrive, w.Point);
+                Apply(rb, f * w.JDrive, w.Point);
             }
             // Rolling resistance works against the roll direction.
-            if (MathF.Abs(vf) > 0.1f) Apply(body, f * (-MathF.Sign(Vector3.Dot(v, f)) * s.RollingResistance * w.Load * dt), w.Point);
+            if (MathF.Abs(vf) > 0.1f) Apply(rb, f * (-MathF.Sign(Vector3.Dot(v, f)) * s.RollingResistance * w.Load * dt), w.Point);
         }
+    }
 
-        var gdt = gravity * dt;
+    /// <summary>A few rounds over the tyres: sideways grip with compliance, brakes, all inside each tyre's friction circle.</summary>
+    private void SolveTyreFriction(Rigidbody rb, float dt)
+    {
+        var s = Spec;
+        var gdt = Runtime.Physics.Gravity * dt;
         for (var iter = 0; iter < FrictionIterations; iter++)
         {
             for (var i = 0; i < _wheels.Length; i++)
             {
                 ref var w = ref _wheels[i];
                 if (!w.Grounded || w.Load <= 0f) continue;
-                Vector3 lin = body.Velocity;
-                Vector3 ang = body.AngularVelocity;
                 // Predict this step's gravity, or a parked truck creeps down slopes.
-                var vp = lin + Vector3.Cross(ang, w.Point - pos) + gdt;
+                var vp = rb.GetPointVelocity(w.Point) + gdt;
                 var limit = s.Grip * w.SideGrip * w.Load * dt;
 
                 var lateral = w.JLateral - (Vector3.Dot(vp, w.Side) + w.Compliance * w.JLateral) / (1f / w.MassSide + w.Compliance);
@@ -367,20 +400,16 @@ public sealed class TruckController : Component
                 var dBrake = braking - w.JBrake;
                 w.JLateral = lateral;
                 w.JBrake = braking;
-                Apply(body, w.Side * dLat + w.Forward * dBrake, w.Point);
+                Apply(rb, w.Side * dLat + w.Forward * dBrake, w.Point);
             }
         }
+    }
 
-        // Air drag at the centre of mass.
+    /// <summary>Air drag at the centre of mass, from the velocity at the start of the step.</summary>
+    private void ApplyAirDrag(Rigidbody rb, Vector3 v, float dt)
+    {
         var speed = v.Length();
-        if (speed > 0.01f)
-        {
-            JVector drag = v * (-0.5f * AirDensity * s.DragArea * speed * dt);
-            body.ApplyImpulse(drag);
-        }
-
-        StopShortOfScenery(body, pos, rot, fwd, dt);
-        UpdateVisuals(dt, vf);
+        if (speed > 0.01f) rb.ApplyImpulse(v * (-0.5f * AirDensity * Spec.DragArea * speed * dt));
     }
 
     /// <summary>
@@ -389,9 +418,9 @@ public sealed class TruckController : Component
     /// at the surface (and slides along it) instead of sinking in. The solver misses some such contacts
     /// until the chassis is already a step deep, most often against tree trunks at town speed.
     /// </summary>
-    private void StopShortOfScenery(Jitter2.Dynamics.RigidBody body, Vector3 pos, Quaternion rot, Vector3 fwd, float dt)
+    private void StopShortOfScenery(Rigidbody rb, Vector3 pos, Quaternion rot, Vector3 fwd, float dt)
     {
-        Vector3 v = body.Velocity;
+        var v = rb.Velocity;
         var along = Vector3.Dot(v, fwd);
         if (MathF.Abs(along) * dt < 0.01f) return;
         var s = Spec;
@@ -417,24 +446,14 @@ public sealed class TruckController : Component
             var excess = closing - gap / dt;
             if (excess <= 0f) continue;
             v += n * excess;
-            body.Velocity = v;
+            rb.Velocity = v;
         }
     }
 
-    private static float EffectiveMass(float mass, in JSymmetricMatrix invInertia, Vector3 arm, Vector3 dir)
-    {
-        var rxd = Vector3.Cross(arm, dir);
-        JVector jr = rxd;
-        Vector3 turned = JVector.Transform(jr, invInertia);
-        return 1f / (1f / mass + Vector3.Dot(rxd, turned));
-    }
-
-    private static void Apply(Jitter2.Dynamics.RigidBody body, Vector3 impulse, Vector3 point)
+    private static void Apply(Rigidbody rb, Vector3 impulse, Vector3 point)
     {
         if (impulse.LengthSquared() < 1e-12f) return;
-        JVector j = impulse;
-        JVector p = point;
-        body.ApplyImpulse(j, p);
+        rb.ApplyImpulse(impulse, point);
     }
 
     private void UpdateVisuals(float dt, float vf)
@@ -462,6 +481,8 @@ public sealed class TruckController : Component
         foreach (var z in axles) sum += z;
         return sum / axles.Length;
     }
+
+    private readonly record struct Pedals(float Throttle, float Brake, bool Hold, float Cap, float ReverseCap);
 
     private struct Wheel
     {

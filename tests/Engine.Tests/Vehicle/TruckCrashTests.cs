@@ -129,7 +129,7 @@ public class TruckCrashTests
         {
             d.Runtime.Step(1f / 60f);
             deepest = MathF.Max(deepest, Depth(d, Obstacle.Wall, wall, 90f));
-            if (float.IsNaN(touchedAt) && d.Truck.GetComponent<Rigidbody>()!.NativeBody!.Contacts.Count > 0) touchedAt = d.Body.Position.Z;
+            if (float.IsNaN(touchedAt) && d.Truck.GetComponent<Rigidbody>()!.HasContacts) touchedAt = d.Body.Position.Z;
             if (!float.IsNaN(touchedAt)) slowest = MathF.Min(slowest, d.Truck.SpeedKmh);
         }
 
