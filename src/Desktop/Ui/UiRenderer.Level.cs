@@ -30,12 +30,12 @@ internal sealed partial class UiRenderer
             Raylib.DrawLineEx(m.ToScreen(route[i - 1], r), m.ToScreen(route[i], r), 7f, MapShade);
         var line = ToRl(m.RouteColor);
         for (var i = 1; i < route.Count; i++)
-        {
-            var a = m.ToScreen(route[i - 1], r);
-            Raylib.DrawLineEx(a, m.ToScreen(route[i], r), 4f, line);
-            // Rounds the joints at bends; a few segments are plenty at this size (raylib's default is 36).
-            Raylib.DrawCircleSector(a, 2f, 0f, 360f, 6, line);
-        }
+            Raylib.DrawLineEx(m.ToScreen(route[i - 1], r), m.ToScreen(route[i], r), 4f, line);
+        // Joints after all the lines: raylib starts a new draw call whenever the primitive kind changes,
+        // and on software GL each draw call costs more than the few triangles in it. A few segments are
+        // plenty for rounding a 4 px line (raylib's default is 36).
+        for (var i = 1; i < route.Count - 1; i++)
+            Raylib.DrawCircleSector(m.ToScreen(route[i], r), 2f, 0f, 360f, 6, line);
         var marks = m.Marks;
         var mark = ToRl(m.MarkColor);
         for (var i = 0; i < marks.Count; i++) Raylib.DrawCircleV(m.ToScreen(marks[i], r), 3.5f, mark);
