@@ -88,6 +88,27 @@ public class LevelCameraTests : GameTestBase
         return MathF.Abs(d);
     }
 
+    [Fact]
+    public void While_the_tutorial_holds_the_level_the_chase_camera_already_stands_behind_the_truck()
+    {
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new Engine.Hosting.RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        GamePlayLaunch.Configure(1, 2, 1);
+        runner.Boot("GamePlay");
+        runner.Step(5);
+        var gpm = runner.Runtime.FindObjectOfType<GamePlayManager>()!;
+        Assert.True(gpm.tutorialPanel!.ActiveSelf);
+        Assert.Equal(0f, runner.Runtime.Time.TimeScale);
+
+        var follow = gpm.secondCam!.GetComponent<SmoothFollowCam>()!;
+        var truck = gpm.player!.Transform;
+        var offset = gpm.secondCam.Transform.Position - truck.Position;
+        Assert.InRange(offset.Y, follow.height - 1f, follow.height + 1f);
+        var back = new Vector3(offset.X, 0f, offset.Z);
+        Assert.InRange(back.Length(), follow.distance - 1f, follow.distance + 1f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(back), Vector3.Normalize(new Vector3(truck.Forward.X, 0f, truck.Forward.Z))) < -0.95f,
+            "the camera is not behind the truck");
+    }
+
     [Theory]
     [InlineData(1, 2, 1, CameraView.Chase)] // the hand-laid bends, with the tall box truck
     [InlineData(1, 3, 5, CameraView.Chase)] // the loop, with the tall container truck
