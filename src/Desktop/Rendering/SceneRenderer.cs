@@ -35,6 +35,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly ParticleRenderer _particles = new();
     private readonly StaticBatch _static = new();
     private readonly Dictionary<int, Mesh> _meshes = new();
+    private readonly Dictionary<(int Mesh, int Part), Mesh> _parts = new();
     private int _staticVersion = -1;
     private RenderWorld? _world;
     private Matrix4x4 _viewProjection;
@@ -130,7 +131,9 @@ internal sealed class SceneRenderer : IDisposable
             var center = Vector3.Transform(mesh.Bounds.Center, m);
             var scale = MathF.Max(r.Transform.LossyScale.X, MathF.Max(r.Transform.LossyScale.Y, r.Transform.LossyScale.Z));
             if (!frustum.Sees(center, mesh.Bounds.Radius * scale)) continue;
-            DrawMesh(GpuMeshFor(mesh), r.Material, Matrix4x4.Transpose(m), raw);
+            var transform = Matrix4x4.Transpose(m);
+            DrawMesh(GpuMeshFor(mesh), r.Material, transform, raw);
+            for (var slot = 1; slot < r.MaterialCount; slot++) DrawMesh(GpuMeshFor(mesh, slot), r.GetMaterial(slot), transform, raw);
         }
         Flush();
 
@@ -203,11 +206,29 @@ internal sealed class SceneRenderer : IDisposable
             Raylib.UnloadMesh(_meshes[id]);
             _meshes.Remove(id);
         }
+        foreach (var key in _parts.Keys.Where(k => !live.Contains(k.Mesh)).ToList())
+        {
+            Raylib.UnloadMesh(_parts[key]);
+            _parts.Remove(key);
+        }
     }
 
-    private Mesh GpuMeshFor(Engine.Rendering.Mesh mesh)
+    // Slot 0 of a one-part mesh is the whole mesh; every other slot draws its own part (the last one for extra slots).
+    private Mesh GpuMeshFor(Engine.Rendering.Mesh mesh, int slot = 0)
     {
-        if (!_meshes.TryGetValue(mesh.Id, out var gpu)) _meshes[mesh.Id] = gpu = GpuMesh.Upload(mesh);
+        var parts = mesh.SubMeshes;
+        if (parts.Count == 1)
+        {
+            if (!_meshes.TryGetValue(mesh.Id, out var whole)) _meshes[mesh.Id] = whole = GpuMesh.Upload(mesh);
+            return whole;
+        }
+        var part = Math.Min(slot, parts.Count - 1);
+        if (!_parts.TryGetValue((mesh.Id, part), out var gpu))
+        {
+            var sm = parts[part];
+            _parts[(mesh.Id, part)] = gpu = GpuMesh.Upload(mesh.Positions, mesh.Normals, mesh.Colors, mesh.Uvs,
+                mesh.Indices.AsSpan(sm.IndexStart, sm.IndexCount), mesh.VertexCount, sm.IndexCount);
+        }
         return gpu;
     }
 
@@ -321,6 +342,8 @@ internal sealed class SceneRenderer : IDisposable
         _static.Dispose();
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
+        foreach (var m in _parts.Values) Raylib.UnloadMesh(m);
+        _parts.Clear();
         _particles.Dispose();
         _textures.Dispose();
         _textured.Dispose();

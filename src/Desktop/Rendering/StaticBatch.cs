@@ -69,6 +69,11 @@ internal sealed class StaticBatch : IDisposable
                 AddDetailed(detail, world, m);
                 continue;
             }
+            if (r.MaterialCount > 1 || mesh.SubMeshes.Count > 1)
+            {
+                AddSlots(groups, r, mesh, world);
+                continue;
+            }
             var center = Vector3.Transform(mesh.Bounds.Center, world);
             var radius = mesh.Bounds.Radius * MaxScale(world);
             if (radius <= CellSize)
@@ -92,6 +97,27 @@ internal sealed class StaticBatch : IDisposable
         TriangleCount = 0;
         foreach (var c in _chunks) TriangleCount += c.Mesh.TriangleCount;
         foreach (var c in _detailed) TriangleCount += c.Levels[0].TriangleCount;
+    }
+
+    // Several slots: each slot's part joins the group of the slot's material, triangle by triangle to its cell.
+    private void AddSlots(Dictionary<(TextureKind, Vector2, Vector2, float, EngineColor, long), Builder> groups, MeshRenderer r, Engine.Rendering.Mesh mesh, Matrix4x4 world)
+    {
+        var parts = mesh.SubMeshes;
+        var ix = mesh.Indices;
+        for (var slot = 0; slot < r.MaterialCount; slot++)
+        {
+            var m = r.GetMaterial(slot);
+            var part = parts[Math.Min(slot, parts.Count - 1)];
+            var byCell = new Dictionary<long, List<int>>();
+            for (var t = part.IndexStart / 3; t < (part.IndexStart + part.IndexCount) / 3; t++)
+            {
+                var c = (mesh.Positions[ix[3 * t]] + mesh.Positions[ix[3 * t + 1]] + mesh.Positions[ix[3 * t + 2]]) / 3f;
+                var cell = CellOf(Vector3.Transform(c, world));
+                if (!byCell.TryGetValue(cell, out var list)) byCell[cell] = list = new List<int>();
+                list.Add(t);
+            }
+            foreach (var (cell, triangles) in byCell) GroupFor(groups, m, cell).Add(mesh, world, m.Color, this, triangles);
+        }
     }
 
     private static long CellOf(Vector3 p) => ((long)MathF.Floor(p.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(p.Z / CellSize);

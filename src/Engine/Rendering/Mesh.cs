@@ -13,7 +13,8 @@ public sealed class Mesh
 
     private static int _nextId;
 
-    public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, ushort[] indices)
+    /// <summary>A mesh; <paramref name="subMeshes"/> are runs of the indices, one per material slot, or null for one run over all of them.</summary>
+    public Mesh(string name, Vector3[] positions, Vector3[] normals, Color[] colors, Vector2[] uvs, ushort[] indices, SubMesh[]? subMeshes = null)
     {
         var n = positions.Length;
         if (n > MaxVertices) throw new ArgumentException($"mesh '{name}' has {n} vertices; the most is {MaxVertices}");
@@ -22,6 +23,11 @@ public sealed class Mesh
         if (indices.Length % 3 != 0) throw new ArgumentException($"mesh '{name}': index count {indices.Length} is not a multiple of 3");
         foreach (var i in indices)
             if (i >= n) throw new ArgumentException($"mesh '{name}': index {i} is out of range ({n} vertices)");
+        if (subMeshes is { Length: 0 }) throw new ArgumentException($"mesh '{name}': an empty list of sub-meshes");
+        foreach (var sm in subMeshes ?? [])
+            if (sm.IndexStart < 0 || sm.IndexCount < 0 || sm.IndexStart % 3 != 0 || sm.IndexCount % 3 != 0 || sm.IndexStart + sm.IndexCount > indices.Length)
+                throw new ArgumentException($"mesh '{name}': sub-mesh {sm} does not lie on whole triangles of its {indices.Length} indices");
+        SubMeshes = subMeshes ?? [new SubMesh(0, indices.Length)];
         Name = name;
         Positions = positions;
         Normals = normals;
@@ -57,6 +63,9 @@ public sealed class Mesh
     public Vector2[] Uvs { get; }
 
     public ushort[] Indices { get; }
+
+    /// <summary>Index runs drawn with the renderer's material slots in order; at least one.</summary>
+    public IReadOnlyList<SubMesh> SubMeshes { get; }
 
     public int VertexCount => Positions.Length;
 

@@ -1,0 +1,48 @@
+using System.Numerics;
+using Truckline.Engine;
+using Truckline.Engine.Rendering;
+using Truckline.Game.World;
+
+namespace Truckline.Game.Tests.World;
+
+public class EffectsAllocationTests : GameTestBase
+{
+    [Fact]
+    public void Running_effects_allocate_nothing_per_frame()
+    {
+        var shared = new Material();
+        var centre = Runtime.CreateObject("centre");
+        for (var i = 0; i < 5; i++)
+        {
+            var go = Runtime.CreateObject($"prop{i}", new Vector3(i * 3f, 0f, 0f), Quaternion.Identity);
+            go.AddComponent(new MeshRenderer { Material = shared });
+            go.AddComponent(new ScalingObject());
+            go.AddComponent(new ScrollUV());
+            go.AddComponent(new ColorLerper { repeatable = true, startColor = Color.Black });
+            go.AddComponent(new UpDown());
+            Runtime.CreateObject($"orbiter{i}", new Vector3(i, 0f, 4f), Quaternion.Identity).AddComponent(new RotateAround { target = centre });
+
+            var lights = Runtime.CreateObject($"lights{i}");
+            var a = Runtime.CreateObject("a", lights.Transform).AddComponent(new Light());
+            var b = Runtime.CreateObject("b", lights.Transform).AddComponent(new Light());
+            lights.AddComponent(new BackLightsEffect { firstLights = [a], secondLights = [b], frequency = 0.1f });
+            var arrows = Runtime.CreateObject($"arrows{i}");
+            arrows.AddComponent(new DirectionArrowAnim
+            {
+                interval = 0.1f,
+                Arrows = [Runtime.CreateObject("1", arrows.Transform), Runtime.CreateObject("2", arrows.Transform), Runtime.CreateObject("3", arrows.Transform)],
+            });
+        }
+
+        Step(300);
+        // A busy machine may still be recompiling hot methods once; an allocation per frame shows in every window.
+        var windows = new List<long>(4);
+        for (var w = 0; w < 4 && (windows.Count == 0 || windows[^1] != 0); w++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Step(300);
+            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        Assert.True(windows[^1] == 0, $"bytes allocated in each 300-frame window: {string.Join(", ", windows)}");
+    }
+}
