@@ -17,5 +17,8 @@ public struct Particle
     /// <summary>A per-particle random in [0, 1]: sway phase and shade.</summary>
     public float Seed;
 
+    // cos/sin of the sway phases, fixed at birth so a step needs no trigonometry per particle.
+    internal float SwayCosX, SwaySinX, SwayCosZ, SwaySinZ;
+
     public readonly bool IsAlive => RemainingLifetime > 0f;
 }

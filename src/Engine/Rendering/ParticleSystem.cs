@@ -113,10 +113,18 @@ public sealed class ParticleSystem : Component
         Center = center;
         var area = Area;
         var lo = center - area * 0.5f;
+        // The rate of a sideways wobble sway * (sin(1.3 t + ph), 0, cos(1.1 t + 1.7 ph)), by angle sums.
         var sway = ParticleMotion.Sway(Kind);
+        var ax = sway * 1.3f * dt;
+        var az = sway * 1.1f * dt;
+        var cx = MathF.Cos(_time * 1.3f) * ax;
+        var sx = MathF.Sin(_time * 1.3f) * ax;
+        var cz = MathF.Cos(_time * 1.1f) * az;
+        var sz = MathF.Sin(_time * 1.1f) * az;
+        var particles = _particles;
         for (var i = 0; i < _slotCount; i++)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref particles[i];
             if (p.RemainingLifetime <= 0f) continue;
             p.RemainingLifetime -= dt;
             if (p.RemainingLifetime <= 0f)
@@ -127,14 +135,9 @@ public sealed class ParticleSystem : Component
                 continue;
             }
             var pos = p.Position + p.Velocity * dt;
-            if (sway != 0f)
-            {
-                // The rate of a sideways wobble sway * (sin(1.3 t + ph), 0, cos(1.1 t + 1.7 ph)).
-                var ph = p.Seed * 54f;
-                pos.X += sway * 1.3f * MathF.Cos(_time * 1.3f + ph) * dt;
-                pos.Z -= sway * 1.1f * MathF.Sin(_time * 1.1f + ph * 1.7f) * dt;
-            }
-            p.Position = Wrap(pos, lo, area);
+            pos.X += cx * p.SwayCosX - sx * p.SwaySinX;
+            pos.Z -= sz * p.SwayCosZ + cz * p.SwaySinZ;
+            p.Position = new Vector3(WrapAxis(pos.X, lo.X, area.X), WrapAxis(pos.Y, lo.Y, area.Y), WrapAxis(pos.Z, lo.Z, area.Z));
         }
         if (!IsPlaying) return;
         _emitDebt += EmissionRate * dt;
@@ -171,6 +174,10 @@ public sealed class ParticleSystem : Component
             RemainingLifetime = life,
             StartLifetime = Lifetime,
             Seed = seed,
+            SwayCosX = MathF.Cos(seed * 54f),
+            SwaySinX = MathF.Sin(seed * 54f),
+            SwayCosZ = MathF.Cos(seed * 54f * 1.7f),
+            SwaySinZ = MathF.Sin(seed * 54f * 1.7f),
         };
         _alive++;
     }
@@ -202,14 +209,14 @@ public sealed class ParticleSystem : Component
         return Transform.Position;
     }
 
-    private static Vector3 Wrap(Vector3 p, Vector3 lo, Vector3 area) =>
-        new(WrapAxis(p.X, lo.X, area.X), WrapAxis(p.Y, lo.Y, area.Y), WrapAxis(p.Z, lo.Z, area.Z));
-
     private static float WrapAxis(float v, float lo, float size)
     {
+        var d = v - lo;
+        if (d >= 0f && d < size) return v;
         if (size <= 0f) return v;
-        var d = (v - lo) % size;
-        if (d < 0f) d += size;
-        return lo + d;
+        // One box over is the usual case (a frame's drift); a jump of the centre takes the slow way.
+        if (d < 0f && d >= -size) return v + size;
+        if (d >= size && d < 2f * size) return v - size;
+        return lo + (d - MathF.Floor(d / size) * size);
     }
 }
