@@ -15,7 +15,7 @@ internal sealed class ParticleRenderer : IDisposable
     private readonly Raylib_cs.Material _material;
     private readonly Dictionary<ParticleSystem, (Mesh Mesh, int Capacity)> _meshes = new();
     private readonly List<ParticleSystem> _stale = new();
-    private readonly int _center, _area, _stretchDir, _size, _stretch, _right, _up, _view, _tint, _fog;
+    private readonly int _center, _area, _stretchDir, _size, _stretch, _right, _up, _view, _tint, _fog, _edgeByMiddle;
 
     public ParticleRenderer()
     {
@@ -32,6 +32,7 @@ internal sealed class ParticleRenderer : IDisposable
         _view = Loc("viewPos");
         _tint = Loc("tint");
         _fog = Loc("fogDensity");
+        _edgeByMiddle = Loc("edgeByMiddle");
     }
 
     public int LastParticleCount { get; private set; }
@@ -71,6 +72,7 @@ internal sealed class ParticleRenderer : IDisposable
                 var tint = new Vector4(c.R / 255f * look.Tint.X, c.G / 255f * look.Tint.Y, c.B / 255f * look.Tint.Z, c.A / 255f * look.Tint.W);
                 Raylib.SetShaderValue(_shader, _tint, tint, ShaderUniformDataType.Vec4);
                 Raylib.SetShaderValue(_shader, _fog, fogDensity, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_shader, _edgeByMiddle, ps.Kind == ParticleKind.Lightning ? 1f : 0f, ShaderUniformDataType.Float);
                 Rlgl.SetBlendMode(look.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
             }

@@ -75,15 +75,17 @@ internal static class ShaderSource
         uniform mat4 mvp;
         uniform vec3 center; uniform vec3 area; uniform vec3 stretchDir;
         uniform float size; uniform float stretch; uniform vec3 camRight; uniform vec3 camUp; uniform vec3 viewPos;
-        uniform vec4 tint; uniform float fogDensity;
+        uniform vec4 tint; uniform float fogDensity; uniform float edgeByMiddle;
         out vec2 vUv; out vec4 vColor;
         void main() {
             vec3 lo = center - area * 0.5;
             vec3 p = mod(vertexPosition - lo, area) + lo;
+            vec3 mid = p;
             vec2 c = vertexTexCoord * 2.0 - 1.0;
             vec3 up = stretch > 0.0 ? stretchDir : camUp;
             p += camRight * c.x * size + up * c.y * size * (1.0 + stretch);
-            vec3 rel = (p - center) / (area * 0.5);
+            // The fade at the box's faces goes by the corner, or for a bolt taller than its box by its middle.
+            vec3 rel = (mix(p, mid, edgeByMiddle) - center) / (area * 0.5);
             float edge = 1.0 - smoothstep(0.75, 1.0, max(abs(rel.x), max(abs(rel.y), abs(rel.z))));
             float k = fogDensity * length(viewPos - p);
             vColor = vec4(tint.rgb * vertexColor.rgb, tint.a * vertexColor.a * edge * exp(-k * k));
