@@ -81,7 +81,7 @@ public sealed partial class GameRuntime : IDisposable
 
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> real seconds: input snapshot, main-thread queue,
-    /// Start, fixed steps, Update, scheduled calls and routines, animators (pose, IK, events), LateUpdate,
+    /// Start, fixed steps, Update, scheduled calls and routines, animators (pose, IK, events), particles, LateUpdate,
     /// destroys, scene load.
     /// </summary>
     public void Step(float deltaSeconds)
@@ -123,6 +123,7 @@ public sealed partial class GameRuntime : IDisposable
         Scheduler.RunDue();
         Routines.RunDue();
         _animation?.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
+        Rendering.StepParticles(Time.DeltaTime, Time.UnscaledDeltaTime);
         _lateUpdates.ForEach(this, static (rt, c) => rt.Call(c, Callback.LateUpdate));
         ProcessDestroys();
         Scenes.ProcessPending();

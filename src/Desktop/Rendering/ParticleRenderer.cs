@@ -6,8 +6,8 @@ using Mesh = Raylib_cs.Mesh;
 namespace Truckline.Desktop.Rendering;
 
 /// <summary>
-/// Particle systems as camera-facing quads animated entirely in the vertex shader: one static mesh of seeds
-/// per system, one draw call, no CPU work per particle.
+/// Particle systems as camera-facing quads: the engine steps the particles, this copies the live ones'
+/// places and shades into one dynamic mesh per system each frame and draws it in one call.
 /// </summary>
 internal sealed class ParticleRenderer : IDisposable
 {
@@ -15,7 +15,7 @@ internal sealed class ParticleRenderer : IDisposable
     private readonly Raylib_cs.Material _material;
     private readonly Dictionary<ParticleSystem, (Mesh Mesh, int Capacity)> _meshes = new();
     private readonly List<ParticleSystem> _stale = new();
-    private readonly int _center, _area, _time, _velocity, _sway, _size, _stretch, _right, _up, _view, _tint, _fog;
+    private readonly int _center, _area, _stretchDir, _size, _stretch, _right, _up, _view, _tint, _fog, _edgeByMiddle;
 
     public ParticleRenderer()
     {
@@ -24,9 +24,7 @@ internal sealed class ParticleRenderer : IDisposable
         _material.Shader = _shader;
         _center = Loc("center");
         _area = Loc("area");
-        _time = Loc("time");
-        _velocity = Loc("velocity");
-        _sway = Loc("sway");
+        _stretchDir = Loc("stretchDir");
         _size = Loc("size");
         _stretch = Loc("stretch");
         _right = Loc("camRight");
@@ -34,6 +32,7 @@ internal sealed class ParticleRenderer : IDisposable
         _view = Loc("viewPos");
         _tint = Loc("tint");
         _fog = Loc("fogDensity");
+        _edgeByMiddle = Loc("edgeByMiddle");
     }
 
     public int LastParticleCount { get; private set; }
@@ -52,19 +51,18 @@ internal sealed class ParticleRenderer : IDisposable
         for (var i = 0; i < systems.Count; i++)
         {
             var ps = systems[i];
-            var alive = ps.AliveCount;
-            if (alive <= 0) continue;
+            if (ps.AliveCount <= 0) continue;
             var mesh = MeshFor(ps);
-            mesh.TriangleCount = Math.Min(alive, ps.MaxParticles) * 2;
             var look = Look(ps.Kind);
-            var center = ps.FollowCamera ? camPos : ps.Transform.Position;
+            var alive = Fill(ref mesh, ps.Particles, look.Fade);
+            if (alive == 0) continue;
+            mesh.TriangleCount = alive * 2;
+            var center = ps.FollowCamera ? camPos : ps.Center;
             if (!rawShader)
             {
                 Raylib.SetShaderValue(_shader, _center, center, ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(_shader, _area, ps.Area, ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(_shader, _time, time, ShaderUniformDataType.Float);
-                Raylib.SetShaderValue(_shader, _velocity, look.Velocity, ShaderUniformDataType.Vec3);
-                Raylib.SetShaderValue(_shader, _sway, look.Sway, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_shader, _stretchDir, look.StretchDir, ShaderUniformDataType.Vec3);
                 Raylib.SetShaderValue(_shader, _size, ps.Size * look.SizeScale, ShaderUniformDataType.Float);
                 Raylib.SetShaderValue(_shader, _stretch, look.Stretch, ShaderUniformDataType.Float);
                 Raylib.SetShaderValue(_shader, _right, camRight, ShaderUniformDataType.Vec3);
@@ -74,14 +72,14 @@ internal sealed class ParticleRenderer : IDisposable
                 var tint = new Vector4(c.R / 255f * look.Tint.X, c.G / 255f * look.Tint.Y, c.B / 255f * look.Tint.Z, c.A / 255f * look.Tint.W);
                 Raylib.SetShaderValue(_shader, _tint, tint, ShaderUniformDataType.Vec4);
                 Raylib.SetShaderValue(_shader, _fog, fogDensity, ShaderUniformDataType.Float);
+                Raylib.SetShaderValue(_shader, _edgeByMiddle, ps.Kind == ParticleKind.Lightning ? 1f : 0f, ShaderUniformDataType.Float);
                 Rlgl.SetBlendMode(look.Additive ? BlendMode.Additive : BlendMode.Alpha);
                 Raylib.DrawMesh(mesh, _material, Matrix4x4.Identity);
             }
             else
             {
-                // The baseline draws the same quads where their seeds put them, with Raylib's own shader.
-                var box = Matrix4x4.Transpose(Matrix4x4.CreateScale(ps.Area) * Matrix4x4.CreateTranslation(center - ps.Area * 0.5f));
-                Raylib.DrawMesh(mesh, rawMaterial, box);
+                // The baseline draws the same quads where the particles are, with Raylib's own shader.
+                Raylib.DrawMesh(mesh, rawMaterial, Matrix4x4.Identity);
             }
             LastParticleCount += alive;
             draws++;
@@ -109,6 +107,38 @@ internal sealed class ParticleRenderer : IDisposable
         _stale.Clear();
     }
 
+    /// <summary>Writes the live particles as quads from the mesh's start and uploads them; returns how many.</summary>
+    private static int Fill(ref Mesh mesh, ReadOnlySpan<Particle> particles, float fade)
+    {
+        var cap = mesh.VertexCount / 4;
+        var v = mesh.VerticesAs<Vector3>();
+        var c = mesh.ColorsAs<Raylib_cs.Color>();
+        var n = 0;
+        for (var i = 0; i < particles.Length && n < cap; i++)
+        {
+            ref readonly var p = ref particles[i];
+            if (p.RemainingLifetime <= 0f) continue;
+            // Shade and opacity vary per particle; it fades in after birth and out before death.
+            var shade = (byte)(232 + (int)(p.Seed * 23.99f));
+            var age = p.StartLifetime - p.RemainingLifetime;
+            var ramp = fade > 0f ? MathF.Min(1f, MathF.Min(age, p.RemainingLifetime) / (fade * p.StartLifetime)) : 1f;
+            var alpha = (byte)((170 + (int)(Fract(p.Seed * 7.31f) * 85.99f)) * ramp);
+            var col = new Raylib_cs.Color(shade, shade, shade, alpha);
+            var k = n * 4;
+            v[k] = v[k + 1] = v[k + 2] = v[k + 3] = p.Position;
+            c[k] = c[k + 1] = c[k + 2] = c[k + 3] = col;
+            n++;
+        }
+        if (n > 0)
+        {
+            Raylib.UpdateMeshBuffer(mesh, 0, (ReadOnlySpan<Vector3>)v[..(n * 4)], 0);
+            Raylib.UpdateMeshBuffer(mesh, 3, (ReadOnlySpan<Raylib_cs.Color>)c[..(n * 4)], 0);
+        }
+        return n;
+    }
+
+    private static float Fract(float x) => x - MathF.Floor(x);
+
     private Mesh MeshFor(ParticleSystem ps)
     {
         if (_meshes.TryGetValue(ps, out var entry) && entry.Capacity == ps.MaxParticles) return entry.Mesh;
@@ -119,21 +149,10 @@ internal sealed class ParticleRenderer : IDisposable
         mesh.AllocTexCoords();
         mesh.AllocColors();
         mesh.AllocIndices();
-        var v = mesh.VerticesAs<Vector3>();
         var t = mesh.TexCoordsAs<Vector2>();
-        var c = mesh.ColorsAs<Raylib_cs.Color>();
         var ix = mesh.IndicesAs<ushort>();
-        var rng = new Random(ps.MaxParticles * 31 + (int)ps.Kind);
         for (var i = 0; i < n; i++)
         {
-            var seed = new Vector3((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble());
-            var shade = (byte)(232 + rng.Next(24));
-            var alpha = (byte)(170 + rng.Next(86));
-            for (var k = 0; k < 4; k++)
-            {
-                v[i * 4 + k] = seed;
-                c[i * 4 + k] = new Raylib_cs.Color(shade, shade, shade, alpha);
-            }
             t[i * 4] = new Vector2(0, 0);
             t[i * 4 + 1] = new Vector2(0, 1);
             t[i * 4 + 2] = new Vector2(1, 1);
@@ -146,20 +165,25 @@ internal sealed class ParticleRenderer : IDisposable
             ix[i * 6 + 4] = (ushort)(b + 2);
             ix[i * 6 + 5] = (ushort)(b + 3);
         }
-        Raylib.UploadMesh(ref mesh, false);
+        Raylib.UploadMesh(ref mesh, true);
         _meshes[ps] = (mesh, ps.MaxParticles);
         return mesh;
     }
 
-    private readonly record struct KindLook(Vector3 Velocity, float Sway, float SizeScale, float Stretch, Vector4 Tint, bool Additive);
+    // Fade: share of a particle's life spent fading in (and again fading out).
+    private readonly record struct KindLook(Vector3 StretchDir, float SizeScale, float Stretch, Vector4 Tint, bool Additive, float Fade);
+
+    private static readonly Vector3 Down = new(0f, -1f, 0f);
 
     private static KindLook Look(ParticleKind kind) => kind switch
     {
-        ParticleKind.Snow => new(new(0.3f, -1.6f, 0.1f), 0.6f, 1f, 0f, new(1f, 1f, 1f, 0.95f), false),
-        ParticleKind.Rain => new(new(0.8f, -14f, 0.2f), 0f, 0.25f, 8f, new(0.75f, 0.82f, 0.95f, 0.45f), false),
-        ParticleKind.Dust => new(new(0.9f, 0.15f, 0.4f), 1.4f, 2f, 0f, new(0.85f, 0.75f, 0.6f, 0.35f), false),
-        ParticleKind.Sparks => new(new(0.4f, 4f, 0.2f), 0.3f, 0.5f, 1.5f, new(1f, 0.7f, 0.25f, 1f), true),
-        _ => new(new(0.3f, 1.2f, 0.1f), 0.8f, 6f, 0f, new(0.55f, 0.55f, 0.58f, 0.3f), false),
+        ParticleKind.Snow => new(Down, 1f, 0f, new(1f, 1f, 1f, 0.95f), false, 0.08f),
+        ParticleKind.Rain => new(Vector3.Normalize(ParticleMotion.Velocity(ParticleKind.Rain)), 0.25f, 8f, new(0.75f, 0.82f, 0.95f, 0.45f), false, 0.08f),
+        ParticleKind.Dust => new(Down, 2f, 0f, new(0.85f, 0.75f, 0.6f, 0.35f), false, 0.2f),
+        ParticleKind.Sparks => new(Vector3.Normalize(ParticleMotion.Velocity(ParticleKind.Sparks)), 0.5f, 1.5f, new(1f, 0.7f, 0.25f, 1f), true, 0.1f),
+        // A bolt: a tall bright streak for its short life.
+        ParticleKind.Lightning => new(Down, 1f, 40f, new(0.85f, 0.9f, 1f, 1f), true, 0f),
+        _ => new(Down, 6f, 0f, new(0.55f, 0.55f, 0.58f, 0.3f), false, 0.2f),
     };
 
     public void Dispose()

@@ -66,26 +66,26 @@ internal static class ShaderSource
         void main() { finalColor = vColor; }
         """;
 
-    // Particles live in a box that moves with its centre; each flake's place is worked out here from its
-    // seed and the time, so the CPU does nothing per particle.
+    // The engine moves the particles; each quad's four corners arrive at the particle's place and are spread
+    // here to face the camera. Positions wrap into the box around the drawing centre, so a field that
+    // follows the camera stays whole even when the camera moved after the particles were stepped.
     public const string ParticleVertex = """
         #version 330
         in vec3 vertexPosition; in vec2 vertexTexCoord; in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform vec3 center; uniform vec3 area; uniform float time; uniform vec3 velocity; uniform float sway;
+        uniform vec3 center; uniform vec3 area; uniform vec3 stretchDir;
         uniform float size; uniform float stretch; uniform vec3 camRight; uniform vec3 camUp; uniform vec3 viewPos;
-        uniform vec4 tint; uniform float fogDensity;
+        uniform vec4 tint; uniform float fogDensity; uniform float edgeByMiddle;
         out vec2 vUv; out vec4 vColor;
         void main() {
-            vec3 seed = vertexPosition;
-            float ph = seed.x * 37.0 + seed.z * 17.0;
-            vec3 p = seed * area + velocity * time * (0.75 + 0.5 * fract(ph)) + sway * vec3(sin(time * 1.3 + ph), 0.0, cos(time * 1.1 + ph * 1.7));
             vec3 lo = center - area * 0.5;
-            p = mod(p - lo, area) + lo;
+            vec3 p = mod(vertexPosition - lo, area) + lo;
+            vec3 mid = p;
             vec2 c = vertexTexCoord * 2.0 - 1.0;
-            vec3 up = stretch > 0.0 ? normalize(velocity) : camUp;
+            vec3 up = stretch > 0.0 ? stretchDir : camUp;
             p += camRight * c.x * size + up * c.y * size * (1.0 + stretch);
-            vec3 rel = (p - center) / (area * 0.5);
+            // The fade at the box's faces goes by the corner, or for a bolt taller than its box by its middle.
+            vec3 rel = (mix(p, mid, edgeByMiddle) - center) / (area * 0.5);
             float edge = 1.0 - smoothstep(0.75, 1.0, max(abs(rel.x), max(abs(rel.y), abs(rel.z))));
             float k = fogDensity * length(viewPos - p);
             vColor = vec4(tint.rgb * vertexColor.rgb, tint.a * vertexColor.a * edge * exp(-k * k));

@@ -7,4 +7,5 @@ public enum ParticleKind
     Dust,
     Sparks,
     Smoke,
+    Lightning,
 }

@@ -63,6 +63,12 @@ public sealed class RenderWorld
 
     internal void Remove(ParticleSystem p) => _particles.Remove(p);
 
+    /// <summary>Steps every enabled particle system one frame.</summary>
+    internal void StepParticles(float scaledDt, float unscaledDt)
+    {
+        for (var i = 0; i < _particles.Count; i++) _particles[i].Simulate(scaledDt, unscaledDt);
+    }
+
     internal void Add(RenderSettings s) => _settings.Add(s);
 
     internal void Remove(RenderSettings s) => _settings.Remove(s);
