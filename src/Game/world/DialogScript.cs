@@ -21,6 +21,9 @@ public sealed class DialogScript : Component
     public const float LineSeconds = 3.5f;
     public const float CloseSeconds = 1.2f;
 
+    /// <summary>Logged when the dialog closes and the HUD is back (window tests wait for it).</summary>
+    public const string ClosedLine = "mission dialog closed";
+
     private static readonly string[] MissionLines =
     [
         "Escape Your Cell and Kill All the Guards Blocking Your Way",
@@ -77,6 +80,7 @@ public sealed class DialogScript : Component
     {
         GameObject.SetActive(false);
         gpm?.mainCanvas?.SetActive(true);
+        Runtime.Log.Info(ClosedLine);
     }
 
     // The first switched-on animator on the dialog or below it, depth first.
