@@ -120,6 +120,7 @@ public static class GamePlayScene
         GamePlayUi.Build(rt, gpm, timer, speedometer);
         LevelHud.Build(rt, gpm, plan);
         BuildDamagePopup(rt, gpm);
+        DialogUi.Build(rt, gpm);
 
         var lm = new LevelManager
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 
+using Truckline.Game.World;
 using static Truckline.Desktop.Tests.Window.WindowSteps;
 
 namespace Truckline.Desktop.Tests.Window;
@@ -25,6 +26,8 @@ public sealed class CameraWindowTests(XDisplay display) : IDisposable
         using var game = GameProcess.Start(display.Name, "--data-dir", data, "--mode", "2", "--level", "1", "--truck", "2");
         var window = display.Run("xdotool", "search", "--sync", "--name", "^Truckline$").Split('\n')[0].Trim();
         WaitFor(() => File.Exists(log) && ReadShared(log).Contains("running: first frames"), "the first frames", game);
+        // The level opens with its mission line over the HUD; the camera button is back when it closes.
+        WaitFor(() => ReadShared(log).Contains(DialogScript.ClosedLine), "the mission dialog to close", game);
 
         // CAM: chase -> high -> cab -> orbit.
         foreach (var view in new[] { "HIGH", "CAB", "ORBIT" })

@@ -1,3 +1,4 @@
+using Truckline.Game.World;
 using static Truckline.Desktop.Tests.Window.WindowSteps;
 
 namespace Truckline.Desktop.Tests.Window;
@@ -18,6 +19,8 @@ public sealed class LevelKeysWindowTests(XDisplay display) : IDisposable
         var log = Path.Combine(data, "truckline.log");
         using var game = GameProcess.Start(display.Name, "--data-dir", data, "--mode", "1", "--level", "1", "--truck", "1");
         WaitFor(() => File.Exists(log) && ReadShared(log).Contains("running: first frames"), "the first frames", game);
+        // The level opens with its mission line over the HUD; the pause button is back when it closes.
+        WaitFor(() => ReadShared(log).Contains(DialogScript.ClosedLine), "the mission dialog to close", game);
         // The newest visible window of that name: an earlier test's window may still be closing.
         var window = display.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Truckline$")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim();

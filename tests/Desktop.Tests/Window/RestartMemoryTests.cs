@@ -1,5 +1,6 @@
 using System.Globalization;
 
+using Truckline.Game.World;
 using static Truckline.Desktop.Tests.Window.WindowSteps;
 
 namespace Truckline.Desktop.Tests.Window;
@@ -30,6 +31,8 @@ public sealed class RestartMemoryTests(XDisplay display) : IDisposable
         for (var i = 1; i <= Restarts; i++)
         {
             var loads = CountOf(ReadShared(log), "scene 'GamePlay' loading");
+            // Each load opens with the mission line over the HUD; its pause button is back when that closes.
+            WaitFor(() => CountOf(ReadShared(log), DialogScript.ClosedLine) >= loads, $"the mission dialog of load {loads}", game);
             // The HUD's pause button, then RESTART on the pause panel (the 1280x720 layout).
             display.Click(window, 1224, 56);
             Thread.Sleep(400);

@@ -211,6 +211,7 @@ public class GamePlaySceneTests : GameTestBase
         runner.Boot("GamePlay");
         runner.Step();
         var gpm = rt.FindObjectOfType<GamePlayManager>()!;
+        OpeningDialog.Close(rt);
         void Click(string name)
         {
             Assert.True(UiSystem.Click(rt, name), name);

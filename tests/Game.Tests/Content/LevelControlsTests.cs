@@ -30,6 +30,8 @@ public class LevelControlsTests : GameTestBase
             if (launch is { } l) GamePlayLaunch.Configure(l.Mode, l.Level, l.Truck);
             Runner.Boot("GamePlay");
             Runner.Step();
+            OpeningDialog.Close(Rt);
+            Runner.Step();
         }
 
         public GameRunner Runner { get; }
@@ -150,6 +152,7 @@ public class LevelControlsTests : GameTestBase
         level.Tap(Key.Enter);
         Assert.NotSame(first, level.Gpm);
         Assert.Equal(1f, level.Rt.Time.TimeScale);
+        OpeningDialog.Close(level.Rt); // the new level opens with its mission line over the HUD
         level.Tap(Key.Escape);
         Assert.True(level.Gpm.pausePanel!.ActiveSelf);
     }

@@ -8,6 +8,7 @@ using Truckline.Engine.Physics;
 using Truckline.Engine.UI;
 using Truckline.Game.Play;
 using Truckline.Game.State;
+using Truckline.Game.Tests.Content;
 using Truckline.Game.World;
 
 namespace Truckline.Game.Tests.Play;
@@ -44,6 +45,8 @@ public sealed class LevelOutcomeTests : GameTestBase
         _runner.Boot("GamePlay");
         _runner.Step();
         Gpm = Rt.FindObjectOfType<GamePlayManager>()!;
+        OpeningDialog.Close(Rt);
+        _runner.Step();
     }
 
     private void Click(string name)
