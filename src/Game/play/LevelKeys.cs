@@ -8,7 +8,7 @@ namespace Truckline.Game.Play;
 /// The level's keyboard and gamepad shortcuts. With no screen open: Escape or P press the HUD's pause
 /// button, R the reset button, M the music button, V the camera button, Tab changes the steering type.
 /// With a screen open the topmost one takes the keys (see <see cref="PanelKeys"/>). Every key goes through
-/// the button it stands for, so it does exactly what a click does.
+/// the button it stands for, so it does exactly what a click does. Pausing works while the HUD is hidden too.
 /// </summary>
 public sealed class LevelKeys : Component
 {
@@ -53,7 +53,7 @@ public sealed class LevelKeys : Component
         }
         switch (key)
         {
-            case Key.Escape or Key.P: Report(key, Press(pauseButton)); break;
+            case Key.Escape or Key.P: Report(key, Press(pauseButton) ?? PressHidden(pauseButton)); break;
             case Key.R: Report(key, Press(resetButton)); break;
             case Key.M: Report(key, Press(musicButton)); break;
             case Key.V: Report(key, Press(camButton)); break;
@@ -70,6 +70,15 @@ public sealed class LevelKeys : Component
 
     private static UiButton? Press(UiButton? button) =>
         button is not null && button.GameObject.ActiveInHierarchy && button.Click() ? button : null;
+
+    // The HUD is hidden while a mission line shows or a scripted camera has the view; the player can still
+    // pause then, so the key runs the pause button's action although the button is not on screen.
+    private static UiButton? PressHidden(UiButton? button)
+    {
+        if (button is null || !button.Enabled || !button.Interactable || button.OnClick is null) return null;
+        button.OnClick();
+        return button;
+    }
 
     // A line per shortcut used: the log then shows what a key did (and the window tests can wait for it).
     private void Report(Key key, UiButton? pressed)

@@ -1,6 +1,5 @@
 using System.Globalization;
 
-using Truckline.Game.World;
 using static Truckline.Desktop.Tests.Window.WindowSteps;
 
 namespace Truckline.Desktop.Tests.Window;
@@ -31,11 +30,12 @@ public sealed class RestartMemoryTests(XDisplay display) : IDisposable
         for (var i = 1; i <= Restarts; i++)
         {
             var loads = CountOf(ReadShared(log), "scene 'GamePlay' loading");
-            // Each load opens with the mission line over the HUD; its pause button is back when that closes.
-            WaitFor(() => CountOf(ReadShared(log), DialogScript.ClosedLine) >= loads, $"the mission dialog of load {loads}", game);
-            // The HUD's pause button, then RESTART on the pause panel (the 1280x720 layout).
-            display.Click(window, 1224, 56);
-            Thread.Sleep(400);
+            var pauses = CountOf(ReadShared(log), "key Escape: pauseBtn");
+            // Escape pauses (also while the level's mission line hides the HUD), then RESTART on the pause
+            // panel (the 1280x720 layout).
+            display.Hold(window, "Escape", 80);
+            WaitFor(() => CountOf(ReadShared(log), "key Escape: pauseBtn") > pauses, $"the pause before restart {i}", game);
+            Thread.Sleep(200);
             display.Click(window, 545, 450);
             WaitFor(() => CountOf(ReadShared(log), "scene 'GamePlay' loading") > loads, $"restart {i}", game);
             Thread.Sleep(700);

@@ -157,6 +157,24 @@ public class LevelControlsTests : GameTestBase
         Assert.True(level.Gpm.pausePanel!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(Key.P)]
+    public void The_pause_key_works_while_the_mission_line_hides_the_hud(Key key)
+    {
+        using var level = new Level();
+        level.Gpm.dialogScript!.scaleUp("Reach the finish");
+        level.Runner.Step();
+        Assert.False(level.Gpm.mainCanvas!.ActiveSelf);
+
+        level.Tap(key);
+        Assert.True(level.Gpm.pausePanel!.ActiveSelf);
+        Assert.Equal(0f, level.Rt.Time.TimeScale);
+        level.Tap(Key.Escape);
+        Assert.False(level.Gpm.pausePanel.ActiveSelf);
+        Assert.Equal(1f, level.Rt.Time.TimeScale);
+    }
+
     [Fact]
     public void Holding_escape_acts_once_and_r_resets_the_truck()
     {
