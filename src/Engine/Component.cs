@@ -21,16 +21,17 @@ namespace Truckline.Engine;
 /// before that frame's fixed steps and Update. Anything created or enabled during a frame starts on the
 /// next frame.</item>
 /// <item><b>FixedUpdate</b>: each fixed step (0..cap per frame), before the physics step.</item>
-/// <item><b>Update</b>, then due scheduled calls and routines, then the animators, then <b>LateUpdate</b>:
-/// once per frame. Animators take their transitions from the parameters as set so far this frame, pose
-/// their transforms, run their IK pass (<c>OnAnimatorIK</c> of handlers on the animator's object) and fire
-/// clip events; LateUpdate (cameras, followers) thus sees this frame's pose.</item>
+/// <item><b>Update</b>, then due scheduled calls and routines, then the animators, then the particle
+/// systems, then <b>LateUpdate</b>: once per frame. Animators take their transitions from the parameters as
+/// set so far this frame, pose their transforms, run their IK pass (<c>OnAnimatorIK</c> of handlers on the
+/// animator's object) and fire clip events; LateUpdate (cameras, followers, particle readers) thus sees
+/// this frame's pose and particles.</item>
 /// <item><b>OnDisable</b>: when the component is disabled, its object deactivated, or before destruction.</item>
 /// <item><b>OnDestroy</b>: when the object (or the component) is destroyed, at the end of the frame.</item>
 /// <item><b>OnApplicationQuit</b>: when the runtime shuts down.</item>
 /// </list>
 /// <para>The frame: input snapshot, main-thread queue, Start of new components, fixed steps (FixedUpdate,
-/// physics, contact callbacks), Update, scheduled calls and routines, animators, LateUpdate, destroys,
+/// physics, contact callbacks), Update, scheduled calls and routines, animators, particles, LateUpdate, destroys,
 /// pending scene load. The host draws after that.</para>
 /// <para>Scheduled calls and routines belong to their component and die with its object. Deactivating the
 /// object stops its routines; a scheduled call that falls due while the object is inactive does nothing.</para>
