@@ -23,9 +23,8 @@ public sealed class AnimationSet : Component
 
     private Action? _goBack;
     private Action? _goBackAgain;
-    private bool _started;
+    private ChainClock _clock;
     private bool _nextIsGoBack = true;
-    private double _nextDue;
 
     protected override void Awake()
     {
@@ -35,7 +34,6 @@ public sealed class AnimationSet : Component
 
     protected override void Start()
     {
-        _started = true;
         Next(goBackNext: true);
     }
 
@@ -43,7 +41,7 @@ public sealed class AnimationSet : Component
     // One still pending (switched off and on within a half cycle) fires by itself, so none is added.
     protected override void OnEnable()
     {
-        if (_started && Runtime.Time.TimeAsDouble >= _nextDue) Next(_nextIsGoBack);
+        if (_clock.Lost(Runtime.Time)) Next(_nextIsGoBack);
     }
 
     public void goBack()
@@ -70,7 +68,7 @@ public sealed class AnimationSet : Component
     private void Next(bool goBackNext)
     {
         _nextIsGoBack = goBackNext;
-        _nextDue = Runtime.Time.TimeAsDouble + time;
+        _clock.Scheduled(Runtime.Time, time);
         Schedule(goBackNext ? _goBack! : _goBackAgain!, time);
     }
 }

@@ -16,8 +16,7 @@ public sealed class BackLightsEffect : Component
 
     private Action? _first;
     private Action? _second;
-    private bool _started;
-    private double _nextDue;
+    private ChainClock _clock;
 
     protected override void Awake()
     {
@@ -27,25 +26,24 @@ public sealed class BackLightsEffect : Component
 
     protected override void Start()
     {
-        _started = true;
         showFirstLight();
     }
 
     protected override void OnEnable()
     {
-        if (_started && Runtime.Time.TimeAsDouble >= _nextDue) showFirstLight();
+        if (_clock.Lost(Runtime.Time)) showFirstLight();
     }
 
     public void showFirstLight()
     {
-        if (Superseded()) return;
+        if (_clock.Stale(Runtime.Time)) return;
         Show(firstLights, secondLights);
         Next(_second!);
     }
 
     public void showSecondLight()
     {
-        if (Superseded()) return;
+        if (_clock.Stale(Runtime.Time)) return;
         Show(secondLights, firstLights);
         Next(_first!);
     }
@@ -60,12 +58,9 @@ public sealed class BackLightsEffect : Component
         }
     }
 
-    // A call from a chain that a restart replaced falls due before the new chain's next call: it is skipped.
-    private bool Superseded() => _started && Runtime.Time.TimeAsDouble < _nextDue;
-
     private void Next(Action op)
     {
-        _nextDue = Runtime.Time.TimeAsDouble + frequency;
+        _clock.Scheduled(Runtime.Time, frequency);
         Schedule(op, frequency);
     }
 }

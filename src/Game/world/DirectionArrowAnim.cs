@@ -15,8 +15,7 @@ public sealed class DirectionArrowAnim : Component
     private Action? _one;
     private Action? _two;
     private Action? _three;
-    private bool _started;
-    private double _nextDue;
+    private ChainClock _clock;
 
     protected override void Awake()
     {
@@ -27,13 +26,12 @@ public sealed class DirectionArrowAnim : Component
 
     protected override void Start()
     {
-        _started = true;
         one();
     }
 
     protected override void OnEnable()
     {
-        if (_started && Runtime.Time.TimeAsDouble >= _nextDue) one();
+        if (_clock.Lost(Runtime.Time)) one();
     }
 
     public void one() => Light(0, _two!);
@@ -44,11 +42,10 @@ public sealed class DirectionArrowAnim : Component
 
     private void Light(int lit, Action next)
     {
-        // A call from a chain that a restart replaced falls due before the new chain's next call.
-        if (_started && Runtime.Time.TimeAsDouble < _nextDue) return;
+        if (_clock.Stale(Runtime.Time)) return;
         for (var i = 0; i < 3 && i < Arrows.Count; i++)
             if (Arrows[i] != null) Arrows[i].SetActive(i == lit);
-        _nextDue = Runtime.Time.TimeAsDouble + interval;
+        _clock.Scheduled(Runtime.Time, interval);
         Schedule(next, interval);
     }
 }
