@@ -12,6 +12,8 @@ public sealed class AnimationClip
     private readonly List<AnimationTrack> _tracks = new();
     private readonly List<AnimationEvent> _events = new();
     private float? _length;
+    // The last key or event time, kept as they are added: animators read Length every frame.
+    private float _keyedEnd;
 
     public AnimationClip(string name, bool loop = false)
     {
@@ -26,14 +28,7 @@ public sealed class AnimationClip
     /// <summary>Seconds: the time of the last key or event unless set.</summary>
     public float Length
     {
-        get
-        {
-            if (_length is { } l) return l;
-            var end = 0f;
-            foreach (var t in _tracks) end = MathF.Max(end, t.EndTime);
-            foreach (var e in _events) end = MathF.Max(end, e.Time);
-            return end;
-        }
+        get => _length ?? _keyedEnd;
         set
         {
             if (!float.IsFinite(value) || value < 0f) throw new ArgumentOutOfRangeException(nameof(value), value, "length must be finite and not negative");
@@ -56,6 +51,7 @@ public sealed class AnimationClip
             if (t.Path == track.Path && t.Property == track.Property)
                 throw new InvalidOperationException($"clip '{Name}' already has a {track.Property} track for '{track.Path}'");
         _tracks.Add(track);
+        _keyedEnd = MathF.Max(_keyedEnd, track.EndTime);
         Version++;
         return this;
     }
@@ -77,6 +73,7 @@ public sealed class AnimationClip
         var at = _events.Count;
         while (at > 0 && _events[at - 1].Time > time) at--;
         _events.Insert(at, new AnimationEvent(time, name));
+        _keyedEnd = MathF.Max(_keyedEnd, time);
         Version++;
         return this;
     }

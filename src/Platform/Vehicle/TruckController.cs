@@ -211,7 +211,7 @@ public sealed class TruckController : Component
         CastWheelRays(pos, rot, up);
         var driven = PushSprings(rb, up, dt);
         var pullPerWheel = EnginePull(pedals, vf, driven);
-        SetUpTyres(rb, pedals, pos, fwd, v, vf, pullPerWheel, dt);
+        SetUpTyres(rb, pedals, up, fwd, v, vf, pullPerWheel, dt);
         SolveTyreFriction(rb, dt);
         ApplyAirDrag(rb, v, dt);
         StopShortOfScenery(rb, pos, rot, fwd, dt);
@@ -327,10 +327,9 @@ public sealed class TruckController : Component
     }
 
     /// <summary>Each loaded tyre's frame, effective masses, brake limit and compliance; drive and rolling resistance go in here.</summary>
-    private void SetUpTyres(Rigidbody rb, in Pedals pedals, Vector3 pos, Vector3 fwd, Vector3 v, float vf, float pullPerWheel, float dt)
+    private void SetUpTyres(Rigidbody rb, in Pedals pedals, Vector3 up, Vector3 fwd, Vector3 v, float vf, float pullPerWheel, float dt)
     {
         var s = Spec;
-        var up = Vector3.Transform(Vector3.UnitY, rb.Rotation);
         var steerRad = _steer * (MathF.PI / 180f);
         for (var i = 0; i < _wheels.Length; i++)
         {
