@@ -53,10 +53,10 @@ public sealed class LevelKeys : Component
         }
         switch (key)
         {
-            case Key.Escape or Key.P: Report(key, Press(pauseButton) ?? PressHidden(pauseButton)); break;
-            case Key.R: Report(key, Press(resetButton)); break;
-            case Key.M: Report(key, Press(musicButton)); break;
-            case Key.V: Report(key, Press(camButton)); break;
+            case Key.Escape or Key.P: Report(key, PanelKeys.Press(pauseButton) ?? PressHidden(pauseButton)); break;
+            case Key.R: Report(key, PanelKeys.Press(resetButton)); break;
+            case Key.M: Report(key, PanelKeys.Press(musicButton)); break;
+            case Key.V: Report(key, PanelKeys.Press(camButton)); break;
             case Key.Tab: steeringKey?.Invoke(); break;
         }
     }
@@ -67,9 +67,6 @@ public sealed class LevelKeys : Component
             if (input.GetKeyDown(k)) return k;
         return Key.None;
     }
-
-    private static UiButton? Press(UiButton? button) =>
-        button is not null && button.GameObject.ActiveInHierarchy && button.Click() ? button : null;
 
     // The HUD is hidden while a mission line shows or a scripted camera has the view; the player can still
     // pause then, so the key runs the pause button's action although the button is not on screen.

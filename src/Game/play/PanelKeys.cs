@@ -27,7 +27,11 @@ public sealed class PanelKeys
     public static UiButton? Press(UiButton?[] buttons)
     {
         for (var i = 0; i < buttons.Length; i++)
-            if (buttons[i] is { } b && b.GameObject.ActiveInHierarchy && b.Click()) return b;
+            if (Press(buttons[i]) is { } b) return b;
         return null;
     }
+
+    /// <summary>Clicks <paramref name="button"/> when it is live; the button, or null when it is not.</summary>
+    public static UiButton? Press(UiButton? button) =>
+        button is not null && button.GameObject.ActiveInHierarchy && button.Click() ? button : null;
 }
