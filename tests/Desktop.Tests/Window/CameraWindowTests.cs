@@ -15,10 +15,7 @@ public sealed class CameraWindowTests(XDisplay display) : IDisposable
     [WindowFact(needsXdotool: true)]
     public void A_mouse_drag_swings_the_orbit_view_without_moving_the_truck_and_the_view_eases_back()
     {
-        var data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"format":1,"values":{"tutorial":{"t":"int","v":1}}}""");
-        var log = Path.Combine(data, "truckline.log");
+        var (data, log) = ReturningPlayerData(_dir);
         // A window of the test before may still be closing: wait, so the search below finds ours.
         var gone = DateTime.UtcNow.AddSeconds(15);
         while (DateTime.UtcNow < gone && AnyGameWindow()) Thread.Sleep(100);

@@ -13,10 +13,7 @@ public sealed class LevelKeysWindowTests(XDisplay display) : IDisposable
     [WindowFact(needsXdotool: true)]
     public void A_tap_of_escape_pauses_the_level_and_another_resumes_it()
     {
-        var data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"format":1,"values":{"tutorial":{"t":"int","v":1}}}""");
-        var log = Path.Combine(data, "truckline.log");
+        var (data, log) = ReturningPlayerData(_dir);
         using var game = GameProcess.Start(display.Name, "--data-dir", data, "--mode", "1", "--level", "1", "--truck", "1");
         WaitFor(() => File.Exists(log) && ReadShared(log).Contains("running: first frames"), "the first frames", game);
         // The level opens with its mission line over the HUD; the pause button is back when it closes.

@@ -17,10 +17,7 @@ public sealed class RestartMemoryTests(XDisplay display) : IDisposable
     [WindowFact(needsXdotool: true)]
     public void Twenty_restarts_of_a_level_with_sound_keep_the_memory_flat()
     {
-        var data = Path.Combine(_dir, "data");
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"format":1,"values":{"tutorial":{"t":"int","v":1}}}""");
-        var log = Path.Combine(data, "truckline.log");
+        var (data, log) = ReturningPlayerData(_dir);
         using var game = GameProcess.Start(display.Name, "--data-dir", data, "--mode", "3", "--level", "1", "--frames", "100000");
         var window = display.Run("xdotool", "search", "--sync", "--all", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Truckline$").Split('\n')[0].Trim();
         WaitFor(() => ReadShared(log).Contains("running: first frames"), "the first frames", game);

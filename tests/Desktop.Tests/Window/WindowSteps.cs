@@ -7,6 +7,15 @@ public static class WindowSteps
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(20);
 
+    /// <summary>A data folder in <paramref name="dir"/> for a player who has seen the tutorial, and the log the game writes there.</summary>
+    public static (string Data, string Log) ReturningPlayerData(string dir)
+    {
+        var data = Path.Combine(dir, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"format":1,"values":{"tutorial":{"t":"int","v":1}}}""");
+        return (data, Path.Combine(data, "truckline.log"));
+    }
+
     /// <summary>Holds <paramref name="key"/> for <paramref name="ms"/>: the game reads input once a frame.</summary>
     public static void Hold(this XDisplay display, string window, string key, int ms)
     {

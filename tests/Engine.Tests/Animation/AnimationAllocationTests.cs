@@ -1,5 +1,6 @@
 using System.Numerics;
 using Truckline.Engine.Animation;
+using Truckline.Tests.Shared;
 using static Truckline.Engine.Tests.Animation.AnimationFixture;
 
 namespace Truckline.Engine.Tests.Animation;
@@ -81,17 +82,7 @@ public class AnimationAllocationTests
         civ.AddComponent(new Pin { Target = target.Transform });
 
         fx.Step(300);
-        // The runtime may still be recompiling hot methods on a busy machine, which can cost a few bytes
-        // once; an allocation per frame shows in every window.
-        var windows = new List<long>(4);
-        for (var w = 0; w < 4 && (windows.Count == 0 || windows[^1] != 0); w++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            fx.Step(300);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.True(windows[^1] == 0, $"bytes allocated in each 300-frame window: {string.Join(", ", windows)}");
+        AllocationWindows.AssertNone("300-frame", () => fx.Step(300));
         Assert.True(events > 0);
         Assert.Equal(5, rt.Animation.Count);
     }

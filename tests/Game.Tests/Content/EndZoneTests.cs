@@ -1,32 +1,20 @@
 using System.Numerics;
 using Truckline.Content.Levels;
-using Truckline.Content.Scenes;
 using Truckline.Engine;
 using Truckline.Engine.Hosting;
 using Truckline.Engine.Physics;
 using Truckline.Game.Play;
-using Truckline.Game.State;
 using Truckline.Platform.Vehicle;
 
 namespace Truckline.Game.Tests.Content;
 
-public class EndZoneTests : GameTestBase
+public class EndZoneTests : LevelSceneTestBase
 {
-    public override void Dispose()
-    {
-        GamePlayLaunch.Clear();
-        base.Dispose();
-    }
-
     // The truck placed 10 m before the end zone at a sideways offset, then driven along the road at that offset.
-    private static (GameRunner Runner, GamePlayManager Gpm, Transform Truck, RouteDriver Driver, Vector3 Gate) DriveUp(int mode, int level, float offset)
+    private (GameRunner Runner, GamePlayManager Gpm, Transform Truck, RouteDriver Driver, Vector3 Gate) DriveUp(int mode, int level, float offset)
     {
-        var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null });
+        var runner = BootLevel(mode, level, 3);
         var rt = runner.Runtime;
-        rt.Prefs.SetInt(GameConstants.tutorial, 1);
-        GamePlayLaunch.Configure(mode, level, 3);
-        runner.Boot("GamePlay");
-        runner.Step();
         var gpm = rt.FindObjectOfType<GamePlayManager>()!;
         var truck = gpm.player!.Transform;
         var plan = LevelSets.For(mode, level)!;

@@ -13,14 +13,8 @@ using Truckline.Platform.Vehicle;
 namespace Truckline.Game.Tests.Content;
 
 /// <summary>The level scene as a desktop player works it: keys, the tutorial's hold, the on-screen controls.</summary>
-public class LevelControlsTests : GameTestBase
+public class LevelControlsTests : LevelSceneTestBase
 {
-    public override void Dispose()
-    {
-        GamePlayLaunch.Clear();
-        base.Dispose();
-    }
-
     private sealed class Level : IDisposable
     {
         public Level(bool tutorialSeen = true, (int Mode, int Level, int Truck)? launch = null)

@@ -1,38 +1,19 @@
 using System.Numerics;
 using Truckline.Content.Environment;
 using Truckline.Content.Levels;
-using Truckline.Content.Scenes;
 using Truckline.Engine;
-using Truckline.Engine.Hosting;
 using Truckline.Engine.Input;
 using Truckline.Engine.Physics;
 using Truckline.Engine.Rendering;
 using Truckline.Game.Play;
-using Truckline.Game.State;
 using Truckline.Platform.Vehicle;
 
 namespace Truckline.Game.Tests.Content;
 
 // Open ground past a level's road ends at the edge of the play square; what stops the truck there must be
 // something the player can see.
-public class PlayAreaEdgeTests : GameTestBase
+public class PlayAreaEdgeTests : LevelSceneTestBase
 {
-    public override void Dispose()
-    {
-        GamePlayLaunch.Clear();
-        base.Dispose();
-    }
-
-    private GameRunner Boot(int mode, int level, int truck)
-    {
-        var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
-        runner.Runtime.Prefs.SetInt(GameConstants.tutorial, 1);
-        GamePlayLaunch.Configure(mode, level, truck);
-        runner.Boot("GamePlay");
-        runner.Step();
-        return runner;
-    }
-
     private static List<Bounds> DrawnBounds(GameRuntime rt) =>
         rt.Objects.Where(o => o.ActiveInHierarchy)
             .Select(o => (o, r: o.GetComponent<MeshRenderer>()))
@@ -50,7 +31,7 @@ public class PlayAreaEdgeTests : GameTestBase
     [InlineData(3, 1)]
     public void Every_way_out_of_the_play_area_meets_something_drawn(int mode, int level)
     {
-        using var runner = Boot(mode, level, 1);
+        using var runner = BootLevel(mode, level, 1);
         var rt = runner.Runtime;
         var drawn = DrawnBounds(rt);
         var truck = rt.FindObjectOfType<GamePlayManager>()!.player!;
@@ -71,7 +52,7 @@ public class PlayAreaEdgeTests : GameTestBase
     [Fact]
     public void The_fence_stands_round_the_whole_play_square_and_is_drawn_where_it_is_solid()
     {
-        using var runner = Boot(3, 1, 1);
+        using var runner = BootLevel(3, 1, 1);
         var rt = runner.Runtime;
         var drawn = DrawnBounds(rt);
         var fences = rt.Objects.Where(o => o.Name.StartsWith("FenceCollider", StringComparison.Ordinal)).ToList();
@@ -97,7 +78,7 @@ public class PlayAreaEdgeTests : GameTestBase
     [InlineData(1, 60f)]
     public void A_truck_driven_off_road_past_the_finish_stops_at_the_fence_upright_and_backs_away(int truckNumber, float kmh)
     {
-        using var runner = Boot(3, 1, truckNumber);
+        using var runner = BootLevel(3, 1, truckNumber);
         var rt = runner.Runtime;
         var gpm = rt.FindObjectOfType<GamePlayManager>()!;
         var truck = gpm.player!;

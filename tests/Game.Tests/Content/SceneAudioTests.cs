@@ -10,14 +10,8 @@ namespace Truckline.Game.Tests.Content;
 
 // The host keeps what it made from a clip for as long as the clip object is in use, so a scene that made
 // its clips anew on every load would pile up encoded music over restarts.
-public class SceneAudioTests : GameTestBase
+public class SceneAudioTests : LevelSceneTestBase
 {
-    public override void Dispose()
-    {
-        GamePlayLaunch.Clear();
-        base.Dispose();
-    }
-
     private static HashSet<AudioClip> ClipsOf(GameRuntime rt)
     {
         var clips = new HashSet<AudioClip>(ReferenceEqualityComparer.Instance);

@@ -18,7 +18,7 @@ namespace Truckline.Game.Tests.Play;
 /// the cause on the failure screen, the crash, the frozen clock, the way back from a missing scene,
 /// the reward message, the loading ring, the map and the music button.
 /// </summary>
-public sealed class LevelOutcomeTests : GameTestBase
+public sealed class LevelOutcomeTests : LevelSceneTestBase
 {
     private readonly GameRunner _runner;
 
@@ -34,7 +34,6 @@ public sealed class LevelOutcomeTests : GameTestBase
     public override void Dispose()
     {
         _runner.Dispose();
-        GamePlayLaunch.Clear();
         base.Dispose();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Truckline.Engine;
 using Truckline.Engine.Rendering;
 using Truckline.Game.World;
+using Truckline.Tests.Shared;
 
 namespace Truckline.Game.Tests.World;
 
@@ -35,14 +36,6 @@ public class EffectsAllocationTests : GameTestBase
         }
 
         Step(300);
-        // A busy machine may still be recompiling hot methods once; an allocation per frame shows in every window.
-        var windows = new List<long>(4);
-        for (var w = 0; w < 4 && (windows.Count == 0 || windows[^1] != 0); w++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Step(300);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-        Assert.True(windows[^1] == 0, $"bytes allocated in each 300-frame window: {string.Join(", ", windows)}");
+        AllocationWindows.AssertNone("300-frame", () => Step(300));
     }
 }

@@ -3,6 +3,7 @@ using Truckline.Engine;
 using Truckline.Engine.Physics;
 using Truckline.Game.Tests.Play;
 using Truckline.Game.World;
+using Truckline.Tests.Shared;
 
 namespace Truckline.Game.Tests.World;
 
@@ -47,15 +48,7 @@ public class HazardsAllocationTests : PlayTestBase
         var grenade = Runtime.CreateObject("grenade").AddComponent(new Grenade { delayTime = 1000f });
 
         StepSeconds(3f);
-        var windows = new List<long>(4);
-        for (var w = 0; w < 4 && (windows.Count == 0 || windows[^1] != 0); w++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            Step(300);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
-
-        Assert.True(windows[^1] == 0, $"bytes allocated in each 300-frame window: {string.Join(", ", windows)}");
+        AllocationWindows.AssertNone("300-frame", () => Step(300));
         Assert.True(grenade.countdown < 1000f - 5f);
         Assert.False(Truckline.Game.State.GameConstants.isLevelFail);
     }

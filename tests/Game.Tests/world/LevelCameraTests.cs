@@ -8,21 +8,16 @@ using Truckline.Engine.Physics;
 using Truckline.Engine.Rendering;
 using Truckline.Engine.UI;
 using Truckline.Game.Play;
+using Truckline.Game.Tests.Content;
 using Truckline.Game.World;
 using Truckline.Platform.Vehicle;
 
 namespace Truckline.Game.Tests.World;
 
 /// <summary>The level scene's cameras, driven along real levels.</summary>
-public class LevelCameraTests : GameTestBase
+public class LevelCameraTests : LevelSceneTestBase
 {
     private const float Aspect = 16f / 9f;
-
-    public override void Dispose()
-    {
-        GamePlayLaunch.Clear();
-        base.Dispose();
-    }
 
     private sealed record Level(GameRunner Runner, GamePlayManager Gpm, GameObject Truck, TruckController Controller, LevelPlan Plan) : IDisposable
     {
@@ -33,10 +28,7 @@ public class LevelCameraTests : GameTestBase
 
     private Level Start(int mode, int level, int truck)
     {
-        var runner = new GameRunner(SceneCatalog.RegisterAll, new Engine.Hosting.RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
-        GamePlayLaunch.Configure(mode, level, truck);
-        runner.Boot("GamePlay");
-        runner.Step();
+        var runner = BootLevel(mode, level, truck, tutorialSeen: false);
         var gpm = runner.Runtime.FindObjectOfType<GamePlayManager>()!;
         if (gpm.tutorialPanel!.ActiveSelf) UiSystem.Click(runner.Runtime, "tutorialOkBtn");
         return new Level(runner, gpm, gpm.player!, gpm.player!.GetComponent<TruckController>()!, LevelSets.For(mode, level)!);

@@ -36,6 +36,17 @@ public class TrafficTests : GameTestBase
 
     private static void PutInside(GameObject visitor, Traffic car) => visitor.Transform.Position = car.Transform.Position + new Vector3(0f, 0f, 3f);
 
+    // A car the player has driven into and stopped.
+    private (Traffic Car, ConstantMotion Drive, GameObject Player) Stopped()
+    {
+        var (car, drive, _) = Car();
+        var player = Visitor("Player");
+        Step();
+        PutInside(player, car);
+        Step(2);
+        return (car, drive, player);
+    }
+
     private bool Moving(Traffic car)
     {
         var before = car.Transform.Position;
@@ -69,11 +80,7 @@ public class TrafficTests : GameTestBase
     [Fact]
     public void A_stopped_car_drives_on_6_seconds_after_the_player_leaves()
     {
-        var (car, drive, _) = Car();
-        var player = Visitor("Player");
-        Step();
-        PutInside(player, car);
-        Step(2);
+        var (car, drive, player) = Stopped();
         Assert.False(drive.Enabled);
 
         player.Transform.Position = Away;
@@ -87,11 +94,7 @@ public class TrafficTests : GameTestBase
     [Fact]
     public void A_resume_pending_from_the_first_exit_fires_even_with_the_player_back_inside()
     {
-        var (car, drive, _) = Car();
-        var player = Visitor("Player");
-        Step();
-        PutInside(player, car);
-        Step(2);
+        var (car, drive, player) = Stopped();
         player.Transform.Position = Away;
         Step(2);
         StepSeconds(3f);
@@ -108,11 +111,7 @@ public class TrafficTests : GameTestBase
     [Fact]
     public void A_resume_after_the_stopper_is_gone_leaves_the_car_stopped()
     {
-        var (car, drive, _) = Car();
-        var player = Visitor("Player");
-        Step();
-        PutInside(player, car);
-        Step(2);
+        var (car, drive, player) = Stopped();
         player.Transform.Position = Away;
         Step(2);
         Runtime.Destroy(player);

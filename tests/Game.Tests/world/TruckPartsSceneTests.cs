@@ -1,35 +1,24 @@
 using System.Numerics;
 using Truckline.Content.Levels;
-using Truckline.Content.Scenes;
 using Truckline.Engine;
-using Truckline.Engine.Hosting;
 using Truckline.Engine.Physics;
 using Truckline.Game.Play;
+using Truckline.Game.Tests.Content;
 using Truckline.Game.State;
 using Truckline.Game.World;
 using Truckline.Platform.Vehicle;
 
 namespace Truckline.Game.Tests.World;
 
-public class TruckPartsSceneTests : GameTestBase
+public class TruckPartsSceneTests : LevelSceneTestBase
 {
-    public override void Dispose()
-    {
-        GamePlayLaunch.Clear();
-        base.Dispose();
-    }
-
     // The level scene with a mirror-like part on the real truck and posts beside the road where the part
     // passes: driven by the route driver, the third post tears the part off and counts one hit.
     [Fact]
     public void Driving_a_truck_past_three_posts_tears_its_part_off_with_one_hit_and_a_popup()
     {
-        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        using var runner = BootLevel(1, 1, 1);
         var rt = runner.Runtime;
-        rt.Prefs.SetInt(GameConstants.tutorial, 1);
-        GamePlayLaunch.Configure(1, 1, 1);
-        runner.Boot("GamePlay");
-        runner.Step();
         var gpm = rt.FindObjectOfType<GamePlayManager>()!;
         var truck = gpm.player!;
         var controller = truck.GetComponent<TruckController>()!;

@@ -6,6 +6,7 @@ using Truckline.Engine.Physics;
 using Truckline.Game.Play;
 using Truckline.Game.World;
 using Truckline.Platform.Motion;
+using Truckline.Tests.Shared;
 
 namespace Truckline.Game.Tests.World;
 
@@ -47,17 +48,12 @@ public class WorldAllocationTests : GameTestBase
         Step(600);
         // Each window shows a mission line and ends before it closes: closing logs a line, an event
         // rather than a frame's work.
-        var windows = new List<long>(4);
-        for (var w = 0; w < 4 && (windows.Count == 0 || windows[^1] != 0); w++)
+        AllocationWindows.AssertNone("200-frame", () =>
         {
-            Step(300);
-            var before = GC.GetAllocatedBytesForCurrentThread();
             dialog.scaleUp("Now Drive to The City Central Hospital");
             Step(200);
-            windows.Add(GC.GetAllocatedBytesForCurrentThread() - before);
-        }
+        }, unmeasured: () => Step(300));
 
-        Assert.True(windows[^1] == 0, $"bytes allocated in each 200-frame window: {string.Join(", ", windows)}");
         // It did move: the dialog showed the mission's line and the cars drove on.
         Assert.Equal("Now Drive to The City Central Hospital", dialog.dialogText!.Text);
         Assert.True(Runtime.Objects.First(o => o.Name == "car0").Transform.Position != new Vector3(100f, 1f, 0f));
