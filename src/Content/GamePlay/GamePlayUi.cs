@@ -188,11 +188,8 @@ public static class GamePlayUi
     // The MUSIC button names the track playing, or says MUTED.
     private static void AddMusicReadout(GamePlayManager gpm)
     {
-        foreach (var child in gpm.mainCanvas!.Transform.Children)
-        {
-            if (child.GameObject.Name != "musicBtn" || child.GameObject.GetComponent<UiButton>() is not { } button) continue;
-            button.FontSize = 14;
-            child.GameObject.AddComponent(new MusicReadout { gpm = gpm, button = button });
-        }
+        if (gpm.mainCanvas!.Transform.Find("musicBtn")?.GameObject is not { } go || go.GetComponent<UiButton>() is not { } button) return;
+        button.FontSize = 14;
+        go.AddComponent(new MusicReadout { gpm = gpm, button = button });
     }
 }

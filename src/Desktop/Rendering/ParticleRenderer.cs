@@ -175,7 +175,12 @@ internal sealed class ParticleRenderer : IDisposable
 
     private static readonly Vector3 Down = new(0f, -1f, 0f);
 
-    private static KindLook Look(ParticleKind kind) => kind switch
+    // Worked out once per kind: the draw loop asks for a look per system every frame.
+    private static readonly KindLook[] Looks = [.. Enum.GetValues<ParticleKind>().Select(BuildLook)];
+
+    private static KindLook Look(ParticleKind kind) => Looks[(int)kind];
+
+    private static KindLook BuildLook(ParticleKind kind) => kind switch
     {
         ParticleKind.Snow => new(Down, 1f, 0f, new(1f, 1f, 1f, 0.95f), false, 0.08f),
         ParticleKind.Rain => new(Vector3.Normalize(ParticleMotion.Velocity(ParticleKind.Rain)), 0.25f, 8f, new(0.75f, 0.82f, 0.95f, 0.45f), false, 0.08f),

@@ -82,16 +82,7 @@ internal sealed class StaticBatch : IDisposable
                 continue;
             }
             // Too big to cull whole: each triangle goes to the cell of its centre.
-            var byCell = new Dictionary<long, List<int>>();
-            var ix = mesh.Indices;
-            for (var t = 0; t < ix.Length / 3; t++)
-            {
-                var c = (mesh.Positions[ix[3 * t]] + mesh.Positions[ix[3 * t + 1]] + mesh.Positions[ix[3 * t + 2]]) / 3f;
-                var cell = CellOf(Vector3.Transform(c, world));
-                if (!byCell.TryGetValue(cell, out var list)) byCell[cell] = list = new List<int>();
-                list.Add(t);
-            }
-            foreach (var (cell, triangles) in byCell) GroupFor(groups, m, cell).Add(mesh, world, m.Color, this, triangles);
+            AddByCell(groups, m, mesh, world, 0, mesh.Indices.Length / 3);
         }
         foreach (var b in groups.Values) b.Flush(this);
         TriangleCount = 0;
@@ -103,21 +94,27 @@ internal sealed class StaticBatch : IDisposable
     private void AddSlots(Dictionary<(TextureKind, Vector2, Vector2, float, EngineColor, long), Builder> groups, MeshRenderer r, Engine.Rendering.Mesh mesh, Matrix4x4 world)
     {
         var parts = mesh.SubMeshes;
-        var ix = mesh.Indices;
         for (var slot = 0; slot < r.MaterialCount; slot++)
         {
             var m = r.GetMaterial(slot);
             var part = parts[Math.Min(slot, parts.Count - 1)];
-            var byCell = new Dictionary<long, List<int>>();
-            for (var t = part.IndexStart / 3; t < (part.IndexStart + part.IndexCount) / 3; t++)
-            {
-                var c = (mesh.Positions[ix[3 * t]] + mesh.Positions[ix[3 * t + 1]] + mesh.Positions[ix[3 * t + 2]]) / 3f;
-                var cell = CellOf(Vector3.Transform(c, world));
-                if (!byCell.TryGetValue(cell, out var list)) byCell[cell] = list = new List<int>();
-                list.Add(t);
-            }
-            foreach (var (cell, triangles) in byCell) GroupFor(groups, m, cell).Add(mesh, world, m.Color, this, triangles);
+            AddByCell(groups, m, mesh, world, part.IndexStart / 3, (part.IndexStart + part.IndexCount) / 3);
         }
+    }
+
+    // Triangles [first, end) of the mesh, each to the group of its centre's cell.
+    private void AddByCell(Dictionary<(TextureKind, Vector2, Vector2, float, EngineColor, long), Builder> groups, Material m, Engine.Rendering.Mesh mesh, Matrix4x4 world, int first, int end)
+    {
+        var ix = mesh.Indices;
+        var byCell = new Dictionary<long, List<int>>();
+        for (var t = first; t < end; t++)
+        {
+            var c = (mesh.Positions[ix[3 * t]] + mesh.Positions[ix[3 * t + 1]] + mesh.Positions[ix[3 * t + 2]]) / 3f;
+            var cell = CellOf(Vector3.Transform(c, world));
+            if (!byCell.TryGetValue(cell, out var list)) byCell[cell] = list = new List<int>();
+            list.Add(t);
+        }
+        foreach (var (cell, triangles) in byCell) GroupFor(groups, m, cell).Add(mesh, world, m.Color, this, triangles);
     }
 
     private static long CellOf(Vector3 p) => ((long)MathF.Floor(p.X / CellSize) << 32) ^ (uint)(int)MathF.Floor(p.Z / CellSize);
