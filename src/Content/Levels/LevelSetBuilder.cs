@@ -32,8 +32,10 @@ public static class LevelSetBuilder
         return (new Vector3(p.X, StartHeight, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(LevelPlan.StartDistance), 0f)));
     }
 
-    /// <summary>Fills <paramref name="set"/> with the plan's content, wired to <paramref name="gpm"/>.</summary>
-    public static void Build(GameRuntime rt, GameObject set, LevelPlan plan, Theme theme, GamePlayManager gpm, GameObject mainCam)
+    /// <summary>Fills <paramref name="set"/> with the plan's content, wired to <paramref name="gpm"/>;
+    /// <paramref name="truck"/> is the truck this load plays, for the missions that work on it.</summary>
+    public static void Build(GameRuntime rt, GameObject set, LevelPlan plan, Theme theme, GamePlayManager gpm, GameObject mainCam,
+        GameObject? truck = null, int mode = 1, int level = 1)
     {
         var road = rt.CreateObject("Road", set.Transform);
         road.AddComponent(new MeshRenderer { Mesh = RoadMesh.Build(plan.Road, theme, "road:" + plan.Name), Material = new Material(), IsStatic = true, CastShadows = false });
@@ -53,9 +55,17 @@ public static class LevelSetBuilder
             barrier.AddComponent(new Obstacles { gpm = gpm, materialToRender = flash });
         }
 
-        var end = BuildEndZone(rt, set, plan, gpm);
-        var finalCam = BuildFinalCamera(rt, set, plan, end.Transform, gpm);
-        gpm.finalCam = [finalCam];
+        GameObject? end = null;
+        if ((plan.Features & LevelFeature.EndZone) != 0)
+        {
+            end = BuildEndZone(rt, set, plan, gpm);
+            var finalCam = BuildFinalCamera(rt, set, plan, end.Transform, gpm);
+            gpm.finalCam = [finalCam];
+        }
+
+        var context = new LevelContext(rt, set, plan, theme, gpm, mainCam, truck, mode, level) { EndZone = end };
+        MissionContent.Build(context);
+        WorldContent.Build(context);
     }
 
     /// <summary>Half the end zone's width: the asphalt and the verge strips either side, so a truck on the shoulder finishes too.</summary>

@@ -35,13 +35,40 @@ public static class LevelSets
     {
         var mirror = slot >= 10 && slot < 30;
         var level = slot < 30 ? slot % 10 + 1 : slot + 1;
-        return level switch
+        var mode = slot < 30 ? slot / 10 + 1 : 1;
+        var plan = level switch
         {
             1 => Straight(mirror),
             2 => Bends(mirror),
             3 => Loop(mirror),
             _ => Grown(slot, level),
         };
+        return plan with { Features = FeaturesOf(mode, level) };
+    }
+
+    /// <summary>
+    /// What each level holds, the same in every mode (the forest has its storms): the bins come first,
+    /// then rings, hazards and traffic, and the last levels end in cut-scenes. Levels past 10 go round
+    /// the patterns of levels 5 to 10.
+    /// </summary>
+    public static LevelFeature FeaturesOf(int mode, int level)
+    {
+        var pattern = level <= 10 ? level : 5 + (level - 11) % 6;
+        var features = pattern switch
+        {
+            1 => LevelFeature.EndZone,
+            2 => LevelFeature.Garbage | LevelFeature.EndZone,
+            3 => LevelFeature.Garbage | LevelFeature.Movers | LevelFeature.EndZone,
+            4 => LevelFeature.Garbage | LevelFeature.GarbageTwice,
+            5 => LevelFeature.Rings | LevelFeature.EndZone,
+            6 => LevelFeature.Traffic | LevelFeature.Movers | LevelFeature.BombZone | LevelFeature.Grenades | LevelFeature.EndZone,
+            7 => LevelFeature.ChainBridge | LevelFeature.FailZone | LevelFeature.EndZone,
+            8 => LevelFeature.GutterScene | LevelFeature.Grenades,
+            9 => LevelFeature.GateScene | LevelFeature.BombZone | LevelFeature.Traffic,
+            _ => LevelFeature.StretcherScene | LevelFeature.FailZone | LevelFeature.EndZone,
+        };
+        if (mode == 2 && (pattern == 5 || pattern == 10)) features |= LevelFeature.Storm;
+        return features;
     }
 
     // Later levels run up and down the play square in rows joined by wide U-turns: one row at level 4,

@@ -104,7 +104,7 @@ public static class GamePlayScene
             {
                 start.Transform.Position = new Vector3(0f, LevelSetBuilder.StartHeight, 0f);
             }
-            if (i == slot && slotPlan is not null) LevelSetBuilder.Build(rt, set, slotPlan, theme, gpm, mainCam);
+            if (i == slot && slotPlan is not null) LevelSetBuilder.Build(rt, set, slotPlan, theme, gpm, mainCam, truckNumber is >= 1 and <= TruckCatalogue.Count ? trucks[truckNumber - 1] : null, mode, level);
             set.SetActive(false);
             levels[i] = set;
             starts[i] = start;

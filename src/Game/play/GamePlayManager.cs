@@ -106,8 +106,8 @@ public sealed partial class GamePlayManager : Component
             Schedule(_gameOver!, FailureDelay);
             oneTimeCheck = true;
         }
-        // Equality on purpose: a count that jumps past the limit does not fail the level.
-        if (GameConstants.hitCount == hitLimit && !oneTimeCheck)
+        // At or past the limit: two hits in one frame can jump over the exact count.
+        if (GameConstants.hitCount >= hitLimit && !oneTimeCheck)
         {
             _watchCause = FailCause.TooManyHits;
             Schedule(_gameOver!, FailureDelay);
@@ -367,7 +367,7 @@ public sealed partial class GamePlayManager : Component
     /// <summary>Sets the truck upright on its current heading, 3 units higher.</summary>
     public void resetCar()
     {
-        if (player is null || StandHeldTruck()) return;
+        if (player == null || StandHeldTruck()) return;
         var t = player.Transform;
         var yaw = t.EulerAngles.Y;
         t.Rotation = Transform.FromEuler(new Vector3(0f, yaw, 0f));

@@ -30,7 +30,7 @@ public sealed class Speedometer : Component
     protected override void LateUpdate()
     {
         var truck = gpm?.player?.Transform;
-        if (truck is null) return;
+        if (truck == null) return;
         var position = truck.Position;
         var dt = Runtime.Time.DeltaTime;
         if (!ReferenceEquals(truck, _tracked))

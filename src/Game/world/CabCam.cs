@@ -23,7 +23,7 @@ public sealed class CabCam : Component
 
     protected override void LateUpdate()
     {
-        if (target is null) return;
+        if (target == null) return;
         if (_fittedTo != target) Fit();
         var eye = lookBack ? _tail : _eye;
         Transform.Position = target.TransformPoint(eye);

@@ -10,7 +10,7 @@ public sealed class MyLookAt : Component
 
     protected override void Update()
     {
-        if (target is null) return;
+        if (target == null) return;
         Transform.LookAt(target.Position, Vector3.UnitY);
     }
 }

@@ -96,7 +96,7 @@ public sealed class Obstacles : Component
     public void changeCam()
     {
         var player = gpm?.player;
-        if (player is null) return;
+        if (player == null) return;
         if (player.GetComponent<Rigidbody>() is { } body) body.IsKinematic = true;
         if (player.GetComponent<TruckController>() is { } truck) truck.Speed = FinalSpeed;
         foreach (var cam in gpm!.finalCam) cam?.SetActive(true);

@@ -61,7 +61,7 @@ public sealed class OrbitCam : Component
 
     protected override void LateUpdate()
     {
-        if (target is null) return;
+        if (target == null) return;
         var dt = Runtime.Time.DeltaTime;
         if (joystick is { IsPressed: true } stick)
         {

@@ -58,7 +58,7 @@ public sealed class SmoothFollowCam : Component
     // LateUpdate so the camera sees the truck where this frame's physics and driving left it.
     protected override void LateUpdate()
     {
-        if (target is null) return;
+        if (target == null) return;
         var dt = Runtime.Time.DeltaTime;
         var targetPosition = target.Position;
         var targetYaw = target.EulerAngles.Y;

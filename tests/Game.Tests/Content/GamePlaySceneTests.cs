@@ -123,18 +123,24 @@ public class GamePlaySceneTests : GameTestBase
         Assert.Equal(2, GameConstants.activeLevel);
     }
 
-    public static TheoryData<int, int, int> AllLevels()
+    // Levels whose end zone is open from the start; the others end by their mission and have their own tests.
+    public static TheoryData<int, int, int> EndZoneLevels()
     {
         var data = new TheoryData<int, int, int>();
         var truck = 0;
-        foreach (var mode in new[] { 1, 2, 3 })
-            for (var level = 1; level <= 10; level++) data.Add(mode, level, truck++ % 7 + 1);
-        for (var level = 31; level <= 60; level++) data.Add(1, level, truck++ % 7 + 1);
+        var levels = new[] { 1, 2, 3 }.SelectMany(m => Enumerable.Range(1, 10).Select(l => (m, l)))
+            .Concat(Enumerable.Range(31, 30).Select(l => (1, l)));
+        foreach (var (mode, level) in levels)
+        {
+            var features = LevelSets.For(mode, level)!.Features;
+            if ((features & LevelFeature.EndZone) == 0 || (features & (LevelFeature.Rings | LevelFeature.StretcherScene)) != 0) continue;
+            data.Add(mode, level, truck++ % 7 + 1);
+        }
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(AllLevels))]
+    [MemberData(nameof(EndZoneLevels))]
     public void Every_level_can_be_driven_to_its_end_zone_in_time(int mode, int level, int truckNumber)
     {
         using var runner = NewRunner();

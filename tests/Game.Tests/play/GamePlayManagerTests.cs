@@ -133,9 +133,10 @@ public class GamePlayManagerTests : PlayTestBase
     [InlineData(3, new[] { 7 }, false)]
     [InlineData(3, new[] { 8, 9 }, true)]
     [InlineData(7, new[] { 9 }, true)]
-    [InlineData(3, new[] { 8, 10 }, false)] // two hits in one frame jump past the limit
-    [InlineData(1, new[] { 8 }, false)]
-    public void The_hit_limit_fails_the_level_only_on_an_exact_match(int truck, int[] counts, bool fails)
+    [InlineData(3, new[] { 8, 10 }, true)] // two hits in one frame jump past the limit
+    [InlineData(1, new[] { 8 }, true)]
+    [InlineData(4, new[] { 8 }, false)]
+    public void The_hit_limit_fails_the_level_once_the_count_reaches_it(int truck, int[] counts, bool fails)
     {
         GameConstants.activeCharacter = truck;
         Boot();
