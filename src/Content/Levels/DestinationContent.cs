@@ -361,12 +361,17 @@ public static class DestinationContent
         // The gutter: a concrete channel along the right verge with dark water in it.
         const float x = LevelPlan.HalfWidth + 2.4f;
         var concrete = new Color(170, 170, 165);
-        Part(c.Runtime, "Gutter", stop.Transform, Vector3.Zero, new MeshBuilder()
-            .AddBox(At(new Vector3(x, 0.06f, 2f)), new Vector3(3.6f, 0.04f, 30f), new Color(30, 44, 52))
-            .AddBox(At(new Vector3(x - 1.9f, 0.25f, 2f)), new Vector3(0.3f, 0.5f, 30f), concrete)
-            .AddBox(At(new Vector3(x + 1.9f, 0.45f, 2f)), new Vector3(0.3f, 0.9f, 30f), concrete)
-            .Build("gutter"));
-        trigger.set = BuildSceneSet(c, stop, new Vector3(x + 12f, 5f, 16f), new Vector3(x - 1f, 0.5f, 1f));
+        var gutter = new MeshBuilder()
+            .AddBox(At(new Vector3(x, 0.06f, 2f)), new Vector3(3.6f, 0.04f, 30f), new Color(70, 110, 130))
+            .AddBox(At(new Vector3(x, 0.08f, 2f)), new Vector3(1.6f, 0.03f, 30f), new Color(50, 86, 110))
+            .AddBox(At(new Vector3(x - 1.9f, 0.15f, 2f)), new Vector3(0.3f, 0.3f, 30f), concrete)
+            .AddBox(At(new Vector3(x + 1.9f, 0.25f, 2f)), new Vector3(0.3f, 0.5f, 30f), concrete);
+        // Hazard stripes on the kerb the truck goes over.
+        for (var z = -12f; z <= 16f; z += 2f)
+            gutter.AddBox(At(new Vector3(x - 1.9f, 0.31f, z)), new Vector3(0.32f, 0.02f, 1f), Hazard);
+        Part(c.Runtime, "Gutter", stop.Transform, Vector3.Zero, gutter.Build("gutter"));
+        // Over the road ahead, looking back: the road is the one place no scenery stands in the way.
+        trigger.set = BuildSceneSet(c, stop, new Vector3(-1f, 4f, 12f), new Vector3(x - 2f, 0.8f, -1f));
         trigger.carryOffset = new Vector3(x - 0.5f, -1.1f, 3f);
         trigger.carryRoll = 32f;
         trigger.carryStart = 0.8f;
@@ -406,7 +411,7 @@ public static class DestinationContent
         var animator = gate.AddComponent(new Animator { Controller = GateController });
         trigger.animator = animator;
         trigger.parameter = PlayParameter;
-        trigger.set = BuildSceneSet(c, stop, new Vector3(-10f, 6f, -10f), new Vector3(0f, 2f, gateZ));
+        trigger.set = BuildSceneSet(c, stop, new Vector3(-5.5f, 7f, -17f), new Vector3(0.5f, 1.5f, gateZ));
         trigger.carryOffset = new Vector3(0f, 0f, 20f);
         trigger.carryStart = 2.6f;
         trigger.carrySeconds = 3f;
@@ -431,6 +436,8 @@ public static class DestinationContent
     {
         var plan = c.Plan;
         var d = StraightSpot(plan, plan.Road.Length * PickUpShare);
+        // The truck must be able to pull up in the bay: no barrier in it or just before it.
+        for (var tries = 0; tries < 10 && NearBarrier(plan, d - 6f, 14f); tries++) d += 6f;
         var (stop, point, trigger) = BuildStop(c, "PickUpStop", d, CutSceneKind.Stretcher, new Color(240, 60, 60));
         point.nextDestination = c.EndZone;
         c.EndZone?.SetActive(false);
@@ -462,7 +469,7 @@ public static class DestinationContent
             .AddSphere(At(new Vector3(0f, 1.12f, -0.75f)), 0.17f, new Color(230, 190, 160), 8, 5)
             .Build("stretcher"));
         // The truck stops with its back a few metres short of the bay's line: the crew carries the patient there.
-        var aboard = new Vector3(2.2f, 0f, -6f);
+        var aboard = new Vector3(2.4f, 0f, -8.5f);
         var carry = new AnimationClip("carry")
             .Move("", (0f, waitAt), (0.6f, waitAt), (3.6f, aboard), (4.4f, aboard + new Vector3(-1.2f, 0.6f, 0f)))
             .Scale("", (0f, Vector3.One), (4.4f, Vector3.One), (4.8f, Vector3.Zero))
@@ -476,6 +483,6 @@ public static class DestinationContent
         controller.AddAnyStateTransition(controller.AddState("carry", carry), 0f).When(PlayParameter, true);
         trigger.animator = crew.AddComponent(new Animator { Controller = controller });
         trigger.parameter = PlayParameter;
-        trigger.set = BuildSceneSet(c, stop, new Vector3(RingHalfWidth + 14f, 4.5f, -16f), new Vector3(2f, 1f, -4f));
+        trigger.set = BuildSceneSet(c, stop, new Vector3(-8f, 6.5f, -20f), new Vector3(3.5f, 1f, -6f));
     }
 }
