@@ -25,6 +25,7 @@ public class LevelEndingTests : LevelSceneTestBase
         LevelFaildTouched,
         ChainBroke,
         HitLimitReached,
+        HitLimitJumpedPast,
         TimerRanOut,
     }
 
@@ -39,6 +40,7 @@ public class LevelEndingTests : LevelSceneTestBase
         { Cause.LevelFaildTouched, 7, false, 3f, FailCause.DangerZone },
         { Cause.ChainBroke, 1, false, 3f, FailCause.ChainBroke },
         { Cause.HitLimitReached, 1, false, 3f, FailCause.TooManyHits },
+        { Cause.HitLimitJumpedPast, 1, false, 3f, FailCause.TooManyHits }, // two hits in one frame
         { Cause.TimerRanOut, 1, false, 3f, FailCause.OutOfTime },
     };
 
@@ -74,19 +76,24 @@ public class LevelEndingTests : LevelSceneTestBase
                 break;
             }
             case Cause.HitLimitReached:
+            case Cause.HitLimitJumpedPast:
             {
-                // A part on its third pole, one hit short of the limit: a pole dropped onto it counts the last hit.
+                // Parts on their third pole, one hit short of the limit: a pole put on each counts a hit.
                 GameConstants.hitCount = GamePlayManager.hitLimit - 1;
-                var part = rt.CreateObject("part", truck.Transform);
-                part.Tag = DestructibleParts.PartTag;
-                part.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
-                part.AddComponent(new Rigidbody { Mass = 10f, IsKinematic = true });
-                part.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.5f, 0.5f), IsTrigger = true });
-                part.AddComponent(new DestructibleParts { partNum2 = DestructibleParts.KnocksBeforeBreak });
-                var pole = rt.CreateObject("pole");
-                pole.Tag = DestructibleParts.PoleTag;
-                pole.Transform.Position = part.Transform.Position;
-                pole.AddComponent(new BoxCollider { Size = new Vector3(0.3f, 3f, 0.3f) });
+                var parts = cause == Cause.HitLimitReached ? 1 : 2;
+                for (var i = 0; i < parts; i++)
+                {
+                    var part = rt.CreateObject("part", truck.Transform);
+                    part.Tag = DestructibleParts.PartTag;
+                    part.Transform.LocalPosition = new Vector3(i * 3f, 4f, 0f);
+                    part.AddComponent(new Rigidbody { Mass = 10f, IsKinematic = true });
+                    part.AddComponent(new BoxCollider { Size = new Vector3(0.8f, 0.5f, 0.5f), IsTrigger = true });
+                    part.AddComponent(new DestructibleParts { partNum2 = DestructibleParts.KnocksBeforeBreak });
+                    var pole = rt.CreateObject("pole");
+                    pole.Tag = DestructibleParts.PoleTag;
+                    pole.Transform.Position = part.Transform.Position;
+                    pole.AddComponent(new BoxCollider { Size = new Vector3(0.3f, 3f, 0.3f) });
+                }
                 break;
             }
             case Cause.TimerRanOut: gpm.time!.timeLeft = 1f; break;
@@ -118,6 +125,7 @@ public class LevelEndingTests : LevelSceneTestBase
         Assert.Equal(success, gpm.levelCompletePanel.ActiveSelf);
         Assert.InRange(took, delay - 0.05f, delay + 0.15f);
         if (!success) Assert.Equal(failCause, gpm.failCause);
+        if (cause == Cause.HitLimitJumpedPast) Assert.Equal(GamePlayManager.hitLimit + 1, GameConstants.hitCount);
         Assert.Equal(success ? level + 1 : level, GameConstants.activeLevel);
         Assert.DoesNotContain(Lines.All, l => l.Contains("ERROR", StringComparison.Ordinal));
     }
