@@ -19,9 +19,6 @@ public class DestinationAllocationTests : LevelSceneTestBase
         using var runner = BootLevel(1, level, 1);
         var rt = runner.Runtime;
         runner.StepSeconds(7f); // past the opening line
-        // The shortcut keys' lookup allocates its key list in Debug builds only (72 B a frame; none in
-        // Release): off here so the window measures this content, not the build flavour.
-        rt.FindObjectOfType<LevelKeys>()!.Enabled = false;
         AllocationWindows.AssertNone("200-frame", () => runner.Step(200));
         Assert.False(rt.FindObjectOfType<GamePlayManager>()!.levelFailPanel!.ActiveSelf);
         if ((LevelSets.For(1, level)!.Features & LevelFeature.Rings) != 0)

@@ -1,3 +1,4 @@
+using Truckline.Engine.Input;
 using System.Numerics;
 using Truckline.Content.Levels;
 using Truckline.Engine;
@@ -143,8 +144,15 @@ public class LevelEndingTests : LevelSceneTestBase
         var wreck = truck.Transform.Find("Wreck")!.GameObject;
         Assert.False(wreck.ActiveSelf);
 
+        var speedometer = rt.FindObjectOfType<Speedometer>()!;
+        runner.StepSeconds(6f); // past the opening line
+        rt.Input.SetAxis(InputState.Vertical, 1f);
+        runner.StepSeconds(3f);
+        Assert.True(speedometer.kmh > 10f, $"{speedometer.kmh} km/h");
+
         PutTruckAt(truck, Named(rt, "Lake"));
         Assert.True(runner.StepUntil(() => GameConstants.isLevelFail, 10));
+        rt.Input.SetAxis(InputState.Vertical, 0f);
         runner.Step();
         Assert.True(truck == null);
         Assert.True(gpm.player == null);
@@ -156,6 +164,7 @@ public class LevelEndingTests : LevelSceneTestBase
         var camAt = gpm.secondCam.Transform.Position;
         runner.StepSeconds(2f);
         Assert.Equal(camAt, gpm.secondCam.Transform.Position);
+        Assert.Equal(0f, speedometer.kmh); // the read-out does not freeze at the last speed
         Assert.DoesNotContain(Lines.All, l => l.Contains("ERROR", StringComparison.Ordinal));
     }
 }
