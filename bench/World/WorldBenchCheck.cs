@@ -10,9 +10,11 @@ namespace Truckline.Bench.World;
 /// </summary>
 /// <remarks>
 /// Settings from the environment: <c>WORLD_BENCH_SECONDS</c> (measured game seconds, default 120),
-/// <c>WORLD_BENCH_CORE</c> (the one core to run on, default 1; -1 leaves the affinity alone),
+/// <c>WORLD_BENCH_CORE</c> (the one core to run on; default the idlest core of a short sample; -1 leaves
+/// the affinity alone),
 /// <c>WORLD_BENCH_PARTS</c> (the groups to add, e.g. "Movers,Traffic"; default all; the counts are only
-/// checked for the whole world).
+/// checked for the whole world), <c>WORLD_BENCH_BREAKDOWN</c> (rounds of the per-group cost table printed
+/// after the verdict; default 0, none).
 /// </remarks>
 public static class WorldBenchCheck
 {
@@ -22,7 +24,9 @@ public static class WorldBenchCheck
 
     public static int Run()
     {
-        var core = EnvInt("WORLD_BENCH_CORE", 1);
+        // The machine may be shared: by default take the core that was idlest a moment ago.
+        var core = EnvInt("WORLD_BENCH_CORE", int.MinValue);
+        if (core == int.MinValue) core = IdleCore.Find();
         if (core >= 0 && (OperatingSystem.IsLinux() || OperatingSystem.IsWindows()))
             Process.GetCurrentProcess().ProcessorAffinity = (nint)(1L << core);
         var seconds = EnvInt("WORLD_BENCH_SECONDS", 120);
@@ -94,6 +98,8 @@ public static class WorldBenchCheck
         else if (scene.StoppedTraffic != WorldBenchScene.HeldTrafficCount) failures.Add($"{scene.StoppedTraffic} traffic cars stopped, {WorldBenchScene.HeldTrafficCount} expected");
         if (parts == WorldBenchParts.All && (minAlive < WorldBenchScene.ParticleCount * 0.99 || maxAlive > WorldBenchScene.ParticleCount * 1.01)) failures.Add($"live particles {minAlive}..{maxAlive}, not about {WorldBenchScene.ParticleCount}");
         foreach (var f in failures) Console.WriteLine("MISSED: " + f);
+        // After the verdict: switching groups off and on disturbs the steady state it measured.
+        if (EnvInt("WORLD_BENCH_BREAKDOWN", 0) is var rounds and > 0) WorldBenchBreakdown.Print(scene, rounds);
         return failures.Count == 0 ? 0 : 1;
     }
 

@@ -40,6 +40,7 @@ public sealed class WorldBenchScene : IDisposable
     private readonly List<ParticleSystem> _particles = new();
     private readonly List<Vector2> _taken = new();
     private readonly List<Collider> _near = new();
+    private readonly Dictionary<WorldBenchParts, List<GameObject>> _roots = new();
     private Route _road = null!;
     private int _nextSpot;
 
@@ -70,6 +71,9 @@ public sealed class WorldBenchScene : IDisposable
 
     /// <summary>The particle systems this scene added (not the level's weather).</summary>
     public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
+    /// <summary>The top objects of one group (switching them off takes the group out of the frame).</summary>
+    public IReadOnlyList<GameObject> RootsOf(WorldBenchParts part) => _roots.TryGetValue(part, out var list) ? list : [];
 
     /// <summary>Clip events the props' animators raised (the idle clip raises one per loop).</summary>
     public int PropEvents { get; private set; }
@@ -139,6 +143,14 @@ public sealed class WorldBenchScene : IDisposable
         throw new InvalidOperationException($"no free spot {clearance} m clear of the road is left");
     }
 
+    private GameObject Root(WorldBenchParts part, string name, Vector3 position)
+    {
+        var go = Runtime.CreateObject(name, position, Quaternion.Identity);
+        if (!_roots.TryGetValue(part, out var list)) _roots[part] = list = new List<GameObject>();
+        list.Add(go);
+        return go;
+    }
+
     // Trees and rocks carry colliders: a car driving through one would enter its zone every lap.
     private bool HasScenery(Vector3 at, float radius)
     {
@@ -155,8 +167,7 @@ public sealed class WorldBenchScene : IDisposable
         for (var path = 0; path < 4; path++)
         {
             var centre = Spot(14f);
-            var root = Runtime.CreateObject($"bench-path{path}");
-            root.Transform.Position = centre;
+            var root = Root(WorldBenchParts.Movers, $"bench-path{path}", centre);
             for (var w = 0; w < 5; w++)
             {
                 var a = w * MathF.Tau / 5f;
@@ -165,7 +176,7 @@ public sealed class WorldBenchScene : IDisposable
             for (var k = 0; k < 5; k++)
             {
                 var i = path * 5 + k;
-                var walker = Runtime.CreateObject($"bench-walker{i}", centre + new Vector3(k - 2f, 0f, 0f), Quaternion.Identity);
+                var walker = Root(WorldBenchParts.Movers, $"bench-walker{i}", centre + new Vector3(k - 2f, 0f, 0f));
                 _movers.Add(walker.AddComponent(new MyWayPoint
                 {
                     path = root,
@@ -186,7 +197,7 @@ public sealed class WorldBenchScene : IDisposable
         for (var i = 0; i < TrafficCount; i++)
         {
             var centre = Spot(radius + 4f);
-            var car = Runtime.CreateObject($"bench-car{i}", centre + new Vector3(-radius, 1.2f, 0f), Quaternion.Identity);
+            var car = Root(WorldBenchParts.Traffic, $"bench-car{i}", centre + new Vector3(-radius, 1.2f, 0f));
             car.Tag = Traffic.EnemyTag;
             car.AddComponent(new BoxCollider { Size = new Vector3(2.2f, 2f, 6f), IsTrigger = true });
             car.AddComponent(new Rigidbody { IsKinematic = true });
@@ -197,7 +208,7 @@ public sealed class WorldBenchScene : IDisposable
             if (i < HeldTrafficCount)
             {
                 // Another enemy, parked: it stops the car and, never leaving, keeps it stopped.
-                var parked = Runtime.CreateObject($"bench-parked{i}", car.Transform.Position + new Vector3(0f, 0.2f, 2f), Quaternion.Identity);
+                var parked = Root(WorldBenchParts.Traffic, $"bench-parked{i}", car.Transform.Position + new Vector3(0f, 0.2f, 2f));
                 parked.Tag = Traffic.EnemyTag;
                 parked.AddComponent(new BoxCollider { Size = new Vector3(2.4f, 2.4f, 2f) });
             }
@@ -222,7 +233,7 @@ public sealed class WorldBenchScene : IDisposable
         Action onBob = () => PropEvents++;
         for (var i = 0; i < PropCount; i++)
         {
-            var prop = Runtime.CreateObject($"bench-prop{i}", Spot(4f), Quaternion.Identity);
+            var prop = Root(WorldBenchParts.Props, $"bench-prop{i}", Spot(4f));
             var arm = Runtime.CreateObject("Arm", prop.Transform);
             arm.AddComponent(new MeshRenderer { Mesh = box });
             Runtime.CreateObject("Bin", arm.Transform).AddComponent(new MeshRenderer { Mesh = box });
@@ -238,7 +249,7 @@ public sealed class WorldBenchScene : IDisposable
         var shared = new Material { Texture = TextureKind.None };
         GameObject Marker(string name)
         {
-            var go = Runtime.CreateObject(name, Spot(4f), Quaternion.Identity);
+            var go = Root(WorldBenchParts.Effects, name, Spot(4f));
             go.AddComponent(new MeshRenderer { Mesh = box, Material = shared });
             return go;
         }
@@ -247,7 +258,7 @@ public sealed class WorldBenchScene : IDisposable
         _effects.Add(Marker("bench-road-arrows").AddComponent(new ScrollUV { scrollSpeed = 0.8f }));
         _effects.Add(Marker("bench-beacon").AddComponent(new ColorLerper { repeatable = true, startColor = Color.Black, endColor = new Color(255, 200, 40) }));
 
-        var lights = Runtime.CreateObject("bench-back-lights", Spot(4f), Quaternion.Identity);
+        var lights = Root(WorldBenchParts.Effects, "bench-back-lights", Spot(4f));
         var first = new List<Light>();
         var second = new List<Light>();
         for (var i = 0; i < 2; i++)
@@ -257,7 +268,7 @@ public sealed class WorldBenchScene : IDisposable
         }
         _effects.Add(lights.AddComponent(new BackLightsEffect { firstLights = first, secondLights = second, frequency = 0.25f }));
 
-        var chase = Runtime.CreateObject("bench-arrow-chase", Spot(4f), Quaternion.Identity);
+        var chase = Root(WorldBenchParts.Effects, "bench-arrow-chase", Spot(4f));
         var arrows = new List<GameObject>();
         for (var i = 0; i < 3; i++)
         {
@@ -283,7 +294,7 @@ public sealed class WorldBenchScene : IDisposable
 
     private ParticleSystem AddParticles(string name, ParticleKind kind, float rate, float life, int max, Vector3 area)
     {
-        var go = Runtime.CreateObject(name, Spot(4f) + new Vector3(0f, area.Y * 0.5f, 0f), Quaternion.Identity);
+        var go = Root(WorldBenchParts.Particles, name, Spot(4f) + new Vector3(0f, area.Y * 0.5f, 0f));
         var ps = go.AddComponent(new ParticleSystem { Kind = kind, EmissionRate = rate, Lifetime = life, MaxParticles = max, Area = area });
         _particles.Add(ps);
         return ps;
