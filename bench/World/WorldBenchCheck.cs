@@ -86,7 +86,8 @@ public static class WorldBenchCheck
             $"{minAlive}..{maxAlive} live particles in {scene.ParticleSystems.Count} systems (+{weather} of the level's snow), {rt.Objects.Count} objects, {rt.Physics.BodyCount} bodies, {rt.Physics.ColliderCount} colliders");
         Console.WriteLine($"activity while measured: {scene.PropEvents - events} prop clip events; truck at {session.SpeedKmh:0} km/h, still playing: {session.StillPlaying}");
         Console.WriteLine($"steps: {frames} of {Frame * 1000:0.00} ms ({seconds} s of game) in {wall * 1000:0} ms = {factor:0}x real time (target >= {TargetFactor:0}x)");
-        Console.WriteLine($"step time: mean {mean * 1000:0.0} us, p50 {ms[frames / 2] * 1000:0.0} us, p99 {ms[frames * 99 / 100] * 1000:0.0} us, max {ms[^1] * 1000:0.0} us");
+        // The median step shrugs off other processes taking the core now and then; the verdict does not.
+        Console.WriteLine($"step time: mean {mean * 1000:0.0} us, p50 {ms[frames / 2] * 1000:0.0} us, p99 {ms[frames * 99 / 100] * 1000:0.0} us, max {ms[^1] * 1000:0.0} us (the median step alone would be {Frame * 1000 / ms[frames / 2]:0}x)");
         Console.WriteLine($"allocated: {bytes} B over {frames} frames = {bytes / (double)frames:0.00} B/frame (target 0); {allocating} of {windows.Length} {Window}-frame windows allocated; gen0 collections {GC.CollectionCount(0) - gen0}");
         if (allocating > 0) Console.WriteLine("  windows (B): " + string.Join(", ", windows));
 
