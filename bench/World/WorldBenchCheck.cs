@@ -54,15 +54,15 @@ public static class WorldBenchCheck
             var t0 = Stopwatch.GetTimestamp();
             scene.Frame60();
             ticks[i] = Stopwatch.GetTimestamp() - t0;
+            // Every frame (a few field reads, nothing allocated): the count must hold between births and deaths.
+            var alive = scene.LiveParticles;
+            minAlive = Math.Min(minAlive, alive);
+            maxAlive = Math.Max(maxAlive, alive);
             if (i % Window == Window - 1 || i == frames - 1)
             {
                 var now = GC.GetAllocatedBytesForCurrentThread();
                 windows[i / Window] = now - windowStart;
-                // Read the counts outside the measured bytes: they are part of the check, not the frame.
-                var alive = scene.LiveParticles;
-                minAlive = Math.Min(minAlive, alive);
-                maxAlive = Math.Max(maxAlive, alive);
-                windowStart = GC.GetAllocatedBytesForCurrentThread();
+                windowStart = now;
             }
         }
         var wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
@@ -81,7 +81,8 @@ public static class WorldBenchCheck
             if (go.ActiveInHierarchy && go.GetComponent<Truckline.Engine.Rendering.ParticleSystem>() is { } ps && !scene.ParticleSystems.Contains(ps)) weather += ps.AliveCount;
         var session = scene.Session;
 
-        Console.WriteLine($"load {File.ReadAllText("/proc/loadavg").Trim()}; core {(core >= 0 ? core.ToString() : "any")}; scene built in {buildMs:0} ms (with JIT)");
+        var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown";
+        Console.WriteLine($"load {load}; core {(core >= 0 ? core.ToString() : "any")}; scene built in {buildMs:0} ms (with JIT)");
         Console.WriteLine($"scene: {scene.Movers.Count} movers, {scene.TrafficCars.Count} traffic cars ({scene.StoppedTraffic} stopped), {scene.Props.Count} animated props, {scene.Effects.Count} effects, " +
             $"{minAlive}..{maxAlive} live particles in {scene.ParticleSystems.Count} systems (+{weather} of the level's snow), {rt.Objects.Count} objects, {rt.Physics.BodyCount} bodies, {rt.Physics.ColliderCount} colliders");
         Console.WriteLine($"activity while measured: {scene.PropEvents - events} prop clip events; truck at {session.SpeedKmh:0} km/h, still playing: {session.StillPlaying}");
