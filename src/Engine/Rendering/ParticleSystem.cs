@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Truckline.Engine.Rendering;
 
@@ -104,6 +105,12 @@ public sealed class ParticleSystem : Component
     protected internal override void OnDisable() => Runtime.Rendering.Remove(this);
 
     /// <summary>One frame: ages and moves the live ones, frees the dead, then births at the rate.</summary>
+    /// <remarks>
+    /// Not inlined into the render world's loop: there the JIT ran out of inlining budget and left
+    /// <see cref="WrapAxis"/> as three calls per particle, and a call in the loop (no vector register survives
+    /// one) sends every loop constant to the stack: 11-14 ns a particle instead of 5-7.
+    /// </remarks>
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal void Simulate(float scaledDt, float unscaledDt)
     {
         var dt = UseUnscaledTime ? unscaledDt : scaledDt;
@@ -209,6 +216,8 @@ public sealed class ParticleSystem : Component
         return Transform.Position;
     }
 
+    // Inlined whole, the rare paths too: see Simulate.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static float WrapAxis(float v, float lo, float size)
     {
         var d = v - lo;
