@@ -31,8 +31,9 @@ public static class AdManagerSetup
             Admob_Rewarded_Android = "truckline/rewarded",
             Admob_App_Open_ID1 = "truckline/app-open",
             _bannerType = AdSizes.Banner,
-            _bannerPosition1 = AdPosition.Top,
-            _bannerPosition2 = AdPosition.Bottom,
+            // Bottom: the top centre holds the level's clock.
+            _bannerPosition1 = AdPosition.Bottom,
+            _bannerPosition2 = AdPosition.Top,
             TwoBanners = false,
         });
     }
@@ -45,12 +46,12 @@ public static class AdManagerSetup
         var list = new List<HousePromotion>();
         for (var m = 1; m <= ModeNames.Length; m++)
             if (m != GameConstants.activeMode)
-                list.Add(new HousePromotion($"Drive the {ModeNames[m - 1]} roads", "New levels, new weather: try the " + ModeNames[m - 1] + " mode"));
+                list.Add(new HousePromotion($"Drive the {ModeNames[m - 1]} roads", "New levels, new weather"));
         for (var t = 2; t <= TruckCatalogue.Count; t++)
         {
             if (runtime.Prefs.GetInt("car" + (t - 1).ToString(CultureInfo.InvariantCulture)) == 1) continue;
             var spec = TruckCatalogue.Get(t);
-            list.Add(new HousePromotion($"Truck {t} is waiting", $"Top speed {spec.TopSpeedKmh:0} km/h: buy it in the vehicle shop"));
+            list.Add(new HousePromotion($"Truck {t} is waiting", $"Top speed {spec.TopSpeedKmh:0} km/h, in the shop now"));
         }
         return list;
     }

@@ -16,6 +16,7 @@ public sealed class AdCard
         Network = network;
         Promotion = promotion;
         SecondsLeft = countdownSeconds;
+        TotalSeconds = Math.Max(countdownSeconds, 1e-3);
         _onClose = onClose;
         _onChoose = onChoose;
     }
@@ -29,6 +30,9 @@ public sealed class AdCard
 
     /// <summary>Rewarded cards: seconds still to watch before the reward is earned; 0 once earned.</summary>
     public double SecondsLeft { get; private set; }
+
+    /// <summary>Rewarded cards: the whole countdown.</summary>
+    public double TotalSeconds { get; }
 
     /// <summary>Rewarded cards: watched to the end.</summary>
     public bool Earned { get; private set; }
