@@ -55,6 +55,8 @@ internal sealed class AdCardRenderer
             _focused = focused;
             _ads.SetFocused(focused);
         }
+        // The ad inspector is a tester's page; F9 opens it when no card shows.
+        if (Raylib.IsKeyPressed(KeyboardKey.F9) && _ads.Stage.FullScreen is null) Game.Services.AdCalls.instance?.OpenAdInspector();
         var runs = _ads.Advance(realDelta);
         if (_ads.Stage.FullScreen is { } card) TakeInput(card);
         return runs;
@@ -118,7 +120,7 @@ internal sealed class AdCardRenderer
         if (b.Size == AdSize.MediumRectangle)
         {
             ui.DrawText(promo.Title, new ScreenRect(r.X + 16, r.Y + 60, r.Width - 32, 40), 26, true, UiTextAlign.Center, EngineColor.White, 2, Ink);
-            ui.DrawText(promo.Line, new ScreenRect(r.X + 16, r.Y + 120, r.Width - 32, 60), 16, false, UiTextAlign.Center, EngineColor.White, 0, default);
+            ui.DrawText(promo.Line, new ScreenRect(r.X + 16, r.Y + 120, r.Width - 32, 60), 17, false, UiTextAlign.Center, EngineColor.White, 0, default);
             return;
         }
         ui.DrawText(promo.Title, new ScreenRect(r.X + 60, r.Y, r.Width - 70, r.Height), 22, true, UiTextAlign.Center, EngineColor.White, 2, Ink);

@@ -32,7 +32,7 @@ public static class CommandLine
           --ads-latency S           house ads: seconds a load takes
           --ads-show-fail           house ads: every full-screen show fails
           --ads-consent-error TEXT  house ads: consent gathering fails with TEXT
-        keys: F11 fullscreen, F12 screenshot, F3 frame-time read-out, Escape back
+        keys: F11 fullscreen, F12 screenshot, F3 frame-time read-out, Escape back, F9 ad inspector (with --ads)
         """;
 
     /// <summary>The options, or a one-line reason they are wrong.</summary>
