@@ -9,7 +9,7 @@ public sealed partial class AdCalls
     public float appOpenForegroundInterval = 4 * 60 * 60;
 
     private Action<AdError>? _appOpenFailed;
-    private double _lastForegroundAppOpen = double.NegativeInfinity;
+    private double _lastAppOpen = double.NegativeInfinity;
 
     public void LoadAppOpenAd()
     {
@@ -49,6 +49,8 @@ public sealed partial class AdCalls
         {
             Info("Showing app open ad.");
             appOpenAd.Show();
+            // Any app-open ad counts toward the pause between greetings, the loading scene's one too.
+            _lastAppOpen = Runtime.Time.RealtimeAsDouble;
             return;
         }
         Error("App open ad is not ready yet.");
@@ -64,9 +66,7 @@ public sealed partial class AdCalls
         Primary.RunOnMainThread(() =>
         {
             if (state != AppState.Foreground || !IsAppOpenAdAvailable()) return;
-            var now = Runtime.Time.RealtimeAsDouble;
-            if (now - _lastForegroundAppOpen < appOpenForegroundInterval) return;
-            _lastForegroundAppOpen = now;
+            if (Runtime.Time.RealtimeAsDouble - _lastAppOpen < appOpenForegroundInterval) return;
             ShowAppOpenAd();
         });
     }
