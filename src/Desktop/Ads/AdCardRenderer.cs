@@ -150,15 +150,16 @@ internal sealed class AdCardRenderer
             ui.DrawText("Privacy policy", LinkBox, 18, false, UiTextAlign.Left, Accent, 0, default);
             return;
         }
-        AdBadge(ui, Card.X + 20, Card.Y + 20);
         DrawClose(ui);
         if (card.Lines.Count > 0)
         {
+            // The inspector is a tester's page, not an ad: no badge.
             ui.DrawText(promo.Title, new ScreenRect(Card.X, Card.Y + 30, Card.Width, 50), 32, true, UiTextAlign.Center, Ink, 0, default);
             for (var i = 0; i < card.Lines.Count; i++)
                 ui.DrawText(card.Lines[i], new ScreenRect(Card.X + 40, Card.Y + 100 + i * 34, Card.Width - 80, 30), 17, false, UiTextAlign.Left, Ink, 0, default);
             return;
         }
+        AdBadge(ui, Card.X + 20, Card.Y + 20);
         var kind = card.Format switch
         {
             AdFormat.Rewarded => "Rewarded video",
