@@ -1,6 +1,7 @@
 using Truckline.Engine.App;
 using Truckline.Game.Services;
 using Truckline.Platform.Ads;
+using Truckline.Platform.Consent;
 
 namespace Truckline.Game.Tests.Services;
 
@@ -135,5 +136,25 @@ public class StartUpTimelineTests : GameTestBase
         rig.TickSeconds(4);
         Assert.Null(rig.Card);
         Assert.Equal(2, Runtime.Scenes.LoadCount); // the loading scene, then the main menu once
+    }
+
+    [Fact]
+    public void Consent_completing_while_ads_still_may_not_be_requested_still_leads_to_the_main_menu()
+    {
+        var rig = Launch(Quick(), answered: false);
+        rig.Manager._consentController = new UndecidedConsent();
+        rig.TickUntil(() => _mainMenuAt is not null);
+        Assert.InRange(_mainMenuAt!.Value, 2.9, 3.2);
+        Assert.Equal(0, rig.Ads.Primary.StartRequests);
+    }
+
+    /// <summary>A consent SDK that completes without an error but never allows ad requests.</summary>
+    private sealed class UndecidedConsent : IConsentForm
+    {
+        public bool CanRequestAds => false;
+        public ConsentStatus Status => ConsentStatus.Required;
+        public bool? Answer => null;
+        public void GatherConsent(ConsentRequest request, Action<string?> onComplete) => onComplete(null);
+        public void ShowPrivacyOptionsForm(Action<string?> onComplete) => onComplete(null);
     }
 }
