@@ -50,8 +50,8 @@ public static class AdManagerSetup
         for (var t = 2; t <= TruckCatalogue.Count; t++)
         {
             if (runtime.Prefs.GetInt("car" + (t - 1).ToString(CultureInfo.InvariantCulture)) == 1) continue;
-            var spec = TruckCatalogue.Get(t);
-            list.Add(new HousePromotion($"Truck {t} is waiting", $"Top speed {spec.TopSpeedKmh:0} km/h, in the shop now"));
+            var truck = TruckCatalogue.Get(t);
+            list.Add(new HousePromotion($"Truck {t} is waiting", $"Top speed {truck.TopSpeedKmh:0} km/h, in the shop now"));
         }
         return list;
     }
