@@ -24,7 +24,15 @@ public static class CommandLine
           --clear-only              only clear and present each frame (benchmarks)
           --fixed-step              step the game 1/60 s per frame (repeatable screenshots)
           --autodrive               hold the throttle and a little steering (benchmarks)
-        keys: F11 fullscreen, F12 screenshot, F3 frame-time read-out, Escape back
+          --ads                     show the game's own house ads (offline stand-ins) with consent
+          --ads-offline             house ads: no internet (every load fails)
+          --ads-start-failures N    house ads: the primary network's first N starts fail
+          --ads-fill F              house ads: share of primary loads that fill, 0-1
+          --ads-secondary-fill F    house ads: share of secondary loads that fill, 0-1
+          --ads-latency S           house ads: seconds a load takes
+          --ads-show-fail           house ads: every full-screen show fails
+          --ads-consent-error TEXT  house ads: consent gathering fails with TEXT
+        keys: F11 fullscreen, F12 screenshot, F3 frame-time read-out, Escape back, F9 ad inspector (with --ads)
         """;
 
     /// <summary>The options, or a one-line reason they are wrong.</summary>
@@ -60,6 +68,34 @@ public static class CommandLine
                 case "--autodrive":
                     o = o with { AutoDrive = true };
                     break;
+                case "--ads":
+                    o = o with { Ads = true };
+                    break;
+                case "--ads-offline":
+                    o = o with { Ads = true, AdsOffline = true };
+                    break;
+                case "--ads-show-fail":
+                    o = o with { Ads = true, AdsShowFailures = true };
+                    break;
+                case "--ads-fill" or "--ads-secondary-fill" or "--ads-latency":
+                    var text = Value();
+                    if (text is null) return (null, $"{a} needs a number");
+                    if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var d) || !double.IsFinite(d))
+                        return (null, $"{a} needs a number, not '{text}'");
+                    if (a != "--ads-latency" && d is < 0 or > 1) return (null, $"{a} must be between 0 and 1, not {text}");
+                    if (d < 0) return (null, $"{a} must not be negative, not {text}");
+                    o = a switch
+                    {
+                        "--ads-fill" => o with { Ads = true, AdsPrimaryFill = d },
+                        "--ads-secondary-fill" => o with { Ads = true, AdsSecondaryFill = d },
+                        _ => o with { Ads = true, AdsLatency = d },
+                    };
+                    break;
+                case "--ads-consent-error":
+                    var why = Value();
+                    if (string.IsNullOrWhiteSpace(why)) return (null, $"{a} needs a value");
+                    o = o with { Ads = true, AdsConsentError = why };
+                    break;
                 case "--data-dir" or "--scene" or "--screenshot" or "--frame-times":
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return (null, $"{a} needs a value");
@@ -71,12 +107,12 @@ public static class CommandLine
                         _ => o with { FrameTimesPath = v },
                     };
                     break;
-                case "--frames" or "--screenshot-frame" or "--seed" or "--warmup" or "--props" or "--mode" or "--level" or "--truck":
+                case "--frames" or "--screenshot-frame" or "--seed" or "--warmup" or "--props" or "--mode" or "--level" or "--truck" or "--ads-start-failures":
                     var raw = Value();
                     if (raw is null) return (null, $"{a} needs a number");
                     if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
                         return (null, $"{a} needs a whole number, not '{raw}'");
-                    var min = a is "--seed" ? int.MinValue : a is "--warmup" or "--props" ? 0 : 1;
+                    var min = a is "--seed" ? int.MinValue : a is "--warmup" or "--props" or "--ads-start-failures" ? 0 : 1;
                     if (n < min) return (null, $"{a} must be at least {min}, not {n}");
                     o = a switch
                     {
@@ -87,6 +123,7 @@ public static class CommandLine
                         "--mode" => o with { Mode = n },
                         "--level" => o with { Level = n },
                         "--truck" => o with { Truck = n },
+                        "--ads-start-failures" => o with { Ads = true, AdsStartFailures = n },
                         _ => o with { Props = n },
                     };
                     screenshotFrameGiven |= a == "--screenshot-frame";

@@ -39,6 +39,7 @@ internal sealed class GameHost : IDisposable
     private readonly string? _dataDir;
     private int _tidyFrames;
     private readonly InputMapper _input = new();
+    private Ads.AdCardRenderer? _adCards;
     private readonly FrameStats _stats;
     private readonly byte[] _readout = new byte[160];
     private readonly char[] _readoutChars = new char[160];
@@ -121,7 +122,9 @@ internal sealed class GameHost : IDisposable
         // Native libraries chatter on stderr (ALSA without a sound card prints dozens of lines); keep that in a file.
         var scratch = saving ? dataDir : ScratchFolder();
         if (scratch is not null) NativeStderr.RedirectTo(Path.Combine(scratch, "native.log"));
+        var houseAds = Ads.AdLaunch.Start(options, runtime);
         using var host = new GameHost(options, runtime, scratch);
+        if (houseAds is not null) host._adCards = new Ads.AdCardRenderer(houseAds, runtime);
         if (!saving) host.Notice("The" + SavingOffLine(dataDir)[3..], 8.0);
         try
         {
@@ -198,7 +201,7 @@ internal sealed class GameHost : IDisposable
             }
             var stepStart = clock.Elapsed.TotalMilliseconds;
             var allocStep = GC.GetAllocatedBytesForCurrentThread();
-            _runtime.Step(dt);
+            if (_adCards?.Frame(dt) ?? true) _runtime.Step(dt);
             var allocDraw = GC.GetAllocatedBytesForCurrentThread();
             _audio.Update(_runtime);
             var drawStart = clock.Elapsed.TotalMilliseconds;
@@ -271,6 +274,7 @@ internal sealed class GameHost : IDisposable
         }
         _scene.Draw(_runtime, VirtualWidth, VirtualHeight, _options.RawLoop);
         _ui.Draw(_runtime);
+        _adCards?.Draw(_ui);
         if (_showStats) DrawStats();
         DrawScreenshotNotice();
         _ui.EndShapes();

@@ -56,4 +56,22 @@ public sealed record LaunchOptions
 
     /// <summary>Extra props in the sandbox (the benchmark's load).</summary>
     public int? Props { get; init; }
+
+    /// <summary>Run the house-ad platform and the ad manager (any --ads-* option turns it on too).</summary>
+    public bool Ads { get; init; }
+
+    /// <summary>Overrides of the ad fault settings in ads.json; null: the file's (or default) value.</summary>
+    public bool? AdsOffline { get; init; }
+
+    public int? AdsStartFailures { get; init; }
+
+    public double? AdsPrimaryFill { get; init; }
+
+    public double? AdsSecondaryFill { get; init; }
+
+    public double? AdsLatency { get; init; }
+
+    public bool? AdsShowFailures { get; init; }
+
+    public string? AdsConsentError { get; init; }
 }

@@ -9,6 +9,9 @@ namespace Truckline.Game.Services;
 /// </summary>
 public static class VantAdHandler
 {
+    /// <summary>A consent answer waiting for the secondary network to appear.</summary>
+    internal static bool? pendingConsent;
+
     public static void showPlayButtonInterstitial() => IAdCalls.instance?.showInterstitial();
 
     public static void showSuccessInterstitial() => IAdCalls.instance?.showInterstitial();
@@ -41,7 +44,10 @@ public static class VantAdHandler
     {
         if (State.GameConstants.firstTimeCheck) return;
         State.GameConstants.firstTimeCheck = true;
-        ISecondaryAdNetwork.instance?.SetMetaData("gdpr", "consent", consent);
+        // The privacy step and the ad start-up run in either order: keep the answer for a network that
+        // does not exist yet.
+        if (ISecondaryAdNetwork.instance is { } network) network.SetMetaData("gdpr", "consent", consent);
+        else pendingConsent = consent;
         Analytics.initialize(true);
     }
 

@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Numerics;
+using Raylib_cs;
+using Truckline.Desktop.Ui;
+using Truckline.Engine;
+using Truckline.Engine.UI;
+using Truckline.Platform.Ads;
+using EngineColor = Truckline.Engine.Rendering.Color;
+
+namespace Truckline.Desktop.Ads;
+
+/// <summary>
+/// Draws the house ads over the game (banners at their anchors, the medium rectangle, full-screen cards
+/// and the consent form) and takes the player's clicks on them. While a full-screen card shows the game
+/// is not stepped, so it gets no input and its time stands still.
+/// </summary>
+internal sealed class AdCardRenderer
+{
+    private const float W = 1280f, H = 720f;
+
+    private static readonly EngineColor Backdrop = new(6, 8, 16, 230);
+    private static readonly EngineColor CardFace = new(244, 240, 226);
+    private static readonly EngineColor Ink = new(28, 30, 40);
+    private static readonly EngineColor Badge = new(250, 196, 40);
+    private static readonly EngineColor Accent = new(40, 120, 200);
+    private static readonly EngineColor Muted = new(110, 110, 120);
+    private static readonly EngineColor BannerFace = new(26, 64, 110, 235);
+
+    private static readonly ScreenRect Card = new(W / 2 - 380, H / 2 - 230, 760, 460);
+    private static readonly ScreenRect CloseBox = new(Card.X + Card.Width - 64, Card.Y + 14, 50, 50);
+    private static readonly ScreenRect AcceptBox = new(Card.X + Card.Width / 2 + 20, Card.Y + Card.Height - 120, 280, 70);
+    private static readonly ScreenRect DeclineBox = new(Card.X + Card.Width / 2 - 300, Card.Y + Card.Height - 120, 280, 70);
+    private static readonly ScreenRect LinkBox = new(Card.X + 40, Card.Y + Card.Height - 44, 300, 30);
+
+    // Countdown lines made once: the card redraws every frame.
+    private static readonly string[] Countdown = Enumerable.Range(0, 121)
+        .Select(s => "Reward in " + s.ToString(CultureInfo.InvariantCulture) + " s   (closing now gives no reward)").ToArray();
+
+    private readonly HouseAds _ads;
+    private readonly GameRuntime _runtime;
+    private bool _focused = true;
+
+    public AdCardRenderer(HouseAds ads, GameRuntime runtime)
+    {
+        _ads = ads;
+        _runtime = runtime;
+    }
+
+    /// <summary>Moves the ad platform on by a frame and takes clicks on a card; whether the game steps this frame.</summary>
+    public bool Frame(float realDelta)
+    {
+        var focused = Raylib.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            _ads.SetFocused(focused);
+        }
+        // The ad inspector is a tester's page; F9 opens it when no card shows.
+        if (Raylib.IsKeyPressed(KeyboardKey.F9) && _ads.Stage.FullScreen is null) Game.Services.AdCalls.instance?.OpenAdInspector();
+        var runs = _ads.Advance(realDelta);
+        if (_ads.Stage.FullScreen is { } card) TakeInput(card);
+        return runs;
+    }
+
+    private void TakeInput(AdCard card)
+    {
+        // Released, not pressed: a key or button still down when the game resumes would reach it.
+        var click = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        var p = Raylib.GetMousePosition();
+        if (card.Format == AdFormat.ConsentForm)
+        {
+            if (click && AcceptBox.Contains(p)) card.Choose(true);
+            else if (click && DeclineBox.Contains(p)) card.Choose(false);
+            else if (click && LinkBox.Contains(p) && card.PrivacyLink is { } link) _runtime.Application.OpenUrl(link);
+            return;
+        }
+        if ((click && CloseBox.Contains(p)) || Raylib.IsKeyReleased(KeyboardKey.Escape)) card.Close();
+    }
+
+    public void Draw(UiRenderer ui)
+    {
+        var banners = _ads.Stage.Banners;
+        for (var i = 0; i < banners.Count; i++)
+        {
+            var b = banners[i];
+            if (b.IsLoaded && b.IsVisible) DrawBanner(ui, b);
+        }
+        if (_ads.Stage.FullScreen is { IsOpen: true } card) DrawCard(ui, card);
+    }
+
+    private static ScreenRect BannerRect(AdSize size, AdPosition at)
+    {
+        var (w, h) = size switch
+        {
+            AdSize.MediumRectangle => (330f, 275f),
+            AdSize.SmartBanner => (W, 62f),
+            _ => (480f, 62f),
+        };
+        var x = at switch
+        {
+            AdPosition.TopLeft or AdPosition.BottomLeft => 0f,
+            AdPosition.TopRight or AdPosition.BottomRight => W - w,
+            _ => (W - w) / 2,
+        };
+        var y = at switch
+        {
+            AdPosition.Top or AdPosition.TopLeft or AdPosition.TopRight => 0f,
+            AdPosition.Center => (H - h) / 2,
+            _ => H - h,
+        };
+        return new ScreenRect(x, y, w, h);
+    }
+
+    private static void DrawBanner(UiRenderer ui, BannerView b)
+    {
+        var r = BannerRect(b.Size, b.Position);
+        ui.Panel(r, BannerFace, 6);
+        AdBadge(ui, r.X + 8, r.Y + 8);
+        var promo = b.Promotion!;
+        if (b.Size == AdSize.MediumRectangle)
+        {
+            ui.DrawText(promo.Title, new ScreenRect(r.X + 16, r.Y + 60, r.Width - 32, 40), 26, true, UiTextAlign.Center, EngineColor.White, 2, Ink);
+            ui.DrawText(promo.Line, new ScreenRect(r.X + 16, r.Y + 120, r.Width - 32, 60), 17, false, UiTextAlign.Center, EngineColor.White, 0, default);
+            return;
+        }
+        ui.DrawText(promo.Title, new ScreenRect(r.X + 60, r.Y, r.Width - 70, r.Height), 22, true, UiTextAlign.Center, EngineColor.White, 2, Ink);
+    }
+
+    private static void AdBadge(UiRenderer ui, float x, float y)
+    {
+        var r = new ScreenRect(x, y, 44, 26);
+        ui.Panel(r, Badge, 5);
+        ui.DrawText("Ad", r, 18, true, UiTextAlign.Center, Ink, 0, default);
+    }
+
+    private static void DrawCard(UiRenderer ui, AdCard card)
+    {
+        ui.Panel(new ScreenRect(0, 0, W, H), Backdrop, 0);
+        ui.Panel(Card, CardFace, 18, 10);
+        var promo = card.Promotion;
+        if (card.Format == AdFormat.ConsentForm)
+        {
+            ui.DrawText(promo.Title, new ScreenRect(Card.X, Card.Y + 40, Card.Width, 50), 36, true, UiTextAlign.Center, Ink, 0, default);
+            ui.DrawText(promo.Line, new ScreenRect(Card.X + 40, Card.Y + 120, Card.Width - 80, 40), 20, false, UiTextAlign.Center, Ink, 0, default);
+            ui.DrawText("You can change this later in the settings.", new ScreenRect(Card.X + 40, Card.Y + 170, Card.Width - 80, 40), 18, false, UiTextAlign.Center, Muted, 0, default);
+            ui.Panel(DeclineBox, Muted, 14);
+            ui.DrawText("DECLINE", DeclineBox, 26, true, UiTextAlign.Center, EngineColor.White, 0, default);
+            ui.Panel(AcceptBox, Accent, 14);
+            ui.DrawText("ACCEPT", AcceptBox, 26, true, UiTextAlign.Center, EngineColor.White, 0, default);
+            ui.DrawText("Privacy policy", LinkBox, 18, false, UiTextAlign.Left, Accent, 0, default);
+            return;
+        }
+        DrawClose(ui);
+        if (card.Lines.Count > 0)
+        {
+            // The inspector is a tester's page, not an ad: no badge.
+            ui.DrawText(promo.Title, new ScreenRect(Card.X, Card.Y + 30, Card.Width, 50), 32, true, UiTextAlign.Center, Ink, 0, default);
+            for (var i = 0; i < card.Lines.Count; i++)
+                ui.DrawText(card.Lines[i], new ScreenRect(Card.X + 40, Card.Y + 100 + i * 34, Card.Width - 80, 30), 17, false, UiTextAlign.Left, Ink, 0, default);
+            return;
+        }
+        AdBadge(ui, Card.X + 20, Card.Y + 20);
+        var kind = card.Format switch
+        {
+            AdFormat.Rewarded => "Rewarded video",
+            AdFormat.AppOpen => "Welcome back",
+            _ => "Sponsored",
+        };
+        ui.DrawText(kind, new ScreenRect(Card.X, Card.Y + 24, Card.Width, 36), 20, false, UiTextAlign.Center, Muted, 0, default);
+        ui.DrawText(promo.Title, new ScreenRect(Card.X, Card.Y + 130, Card.Width, 60), 44, true, UiTextAlign.Center, Accent, 0, default);
+        ui.DrawText(promo.Line, new ScreenRect(Card.X + 40, Card.Y + 210, Card.Width - 80, 40), 22, false, UiTextAlign.Center, Ink, 0, default);
+        if (card.Format != AdFormat.Rewarded) return;
+        var line = card.Earned ? "Reward earned: close to collect it" : Countdown[Math.Clamp((int)Math.Ceiling(card.SecondsLeft), 0, Countdown.Length - 1)];
+        var bar = new ScreenRect(Card.X + 60, Card.Y + Card.Height - 90, Card.Width - 120, 16);
+        ui.Panel(bar, new EngineColor(210, 205, 190), 8);
+        var done = card.Earned ? 1f : 1f - (float)(card.SecondsLeft / card.TotalSeconds);
+        ui.Panel(bar with { Width = MathF.Max(16, bar.Width * done) }, Accent, 8);
+        ui.DrawText(line, new ScreenRect(Card.X, Card.Y + Card.Height - 60, Card.Width, 36), 20, !card.Earned, UiTextAlign.Center, card.Earned ? Accent : Ink, 0, default);
+    }
+
+    private static void DrawClose(UiRenderer ui)
+    {
+        ui.Panel(CloseBox, Ink, 25);
+        var c = CloseBox.Center;
+        ui.EndShapes();
+        Raylib.DrawLineEx(new Vector2(c.X - 11, c.Y - 11), new Vector2(c.X + 11, c.Y + 11), 4, Raylib_cs.Color.White);
+        Raylib.DrawLineEx(new Vector2(c.X - 11, c.Y + 11), new Vector2(c.X + 11, c.Y - 11), 4, Raylib_cs.Color.White);
+    }
+}

@@ -1,0 +1,46 @@
+using Truckline.Platform.Ads;
+
+namespace Truckline.Game.Services;
+
+// The secondary network's notifications; they arrive on the main thread.
+public sealed partial class AdCalls
+{
+    public void OnInitializationComplete()
+    {
+        loadSecondaryInterstitial();
+        loadSecondaryRewarded();
+        Info("secondary network started");
+    }
+
+    public void OnInitializationFailed(string error, string message) => Error($"secondary network failed to start: {error} {message}");
+
+    public void OnAdLoaded(string placementId) => Info("secondary placement loaded: " + placementId);
+
+    public void OnAdFailedToLoad(string placementId, string error, string message) =>
+        Error($"secondary placement {placementId} failed to load: {error} {message}");
+
+    public void OnShowFailure(string placementId, string error, string message) =>
+        Error($"secondary placement {placementId} failed to show: {error} {message}");
+
+    public void OnShowStart(string placementId) => Info("secondary show started: " + placementId);
+
+    public void OnShowClick(string placementId) => Info("secondary show clicked: " + placementId);
+
+    public void OnShowComplete(string placementId, ShowCompletionState state)
+    {
+        if (string.Equals(placementId, myIntPlacementId, StringComparison.Ordinal))
+        {
+            loadSecondaryInterstitial();
+            Info("secondary interstitial finished");
+        }
+        else if (string.Equals(placementId, myRewPlacementId, StringComparison.Ordinal))
+        {
+            // Only a show watched to the end pays; a skipped one does not.
+            if (state == ShowCompletionState.Completed) RunSuccess();
+            else successAction = failAction = null;
+            loadSecondaryRewarded();
+            Info("secondary rewarded finished: " + state);
+        }
+        Info($"secondary show completed: {placementId} {state}");
+    }
+}

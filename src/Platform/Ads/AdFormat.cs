@@ -1,0 +1,11 @@
+namespace Truckline.Platform.Ads;
+
+/// <summary>What kind of card an ad shows as.</summary>
+public enum AdFormat
+{
+    Interstitial,
+    Rewarded,
+    AppOpen,
+    Banner,
+    ConsentForm,
+}
