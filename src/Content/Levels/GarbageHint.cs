@@ -14,6 +14,7 @@ namespace Truckline.Content.Levels;
 public sealed class GarbageHint : Component
 {
     public const string FindBay = "Drive to the bin and stop in the yellow bay";
+    public const string Approach = "Slow down: stop in the yellow bay just ahead";
     public const string BrakeInBay = "Brake! Stop in the bay to empty the bin";
     public const string Emptying = "Emptying the bin...";
     public const string ToSecondBin = "Bin emptied! Now drive on to the second bin";
@@ -62,8 +63,9 @@ public sealed class GarbageHint : Component
             var stop = stops[i];
             if (stop.Done) continue;
             if (stop.Running) return Emptying;
-            if (i > 0) return stop.InBay ? BrakeInBay : ToSecondBin;
-            return stop.InBay ? BrakeInBay : FindBay;
+            if (stop.InBay) return BrakeInBay;
+            if (stop.Near) return Approach;
+            return i > 0 ? ToSecondBin : FindBay;
         }
         // Every bin is emptied: the last line stays a few seconds.
         if (_shownDone < 0f) _shownDone = Runtime.Time.Time;

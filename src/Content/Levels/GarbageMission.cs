@@ -20,7 +20,10 @@ public static class GarbageMission
     public const float BinHalfHeight = 0.55f;
 
     /// <summary>Half the bay's length along the road (m).</summary>
-    public const float BayHalfLength = 7f;
+    public const float BayHalfLength = 10f;
+
+    /// <summary>Least distance along the road between a level's two bays, so the second is a drive of its own.</summary>
+    public const float MinBaySpacing = 60f;
 
     /// <summary>Metres past the bay's far end where the stray cart stands.</summary>
     public const float CartBeyondBay = 8f;
@@ -44,9 +47,8 @@ public static class GarbageMission
         truck.hooks = FitHooks(c.Runtime, c.Truck, controller.Spec);
 
         var twice = (c.Plan.Features & LevelFeature.GarbageTwice) != 0;
-        var distances = twice
-            ? new[] { BayDistance(c.Plan, 0.35f), BayDistance(c.Plan, 0.8f) }
-            : new[] { BayDistance(c.Plan, 0.45f) };
+        var first = BayDistance(c.Plan, twice ? 0.35f : 0.45f);
+        var distances = twice ? new[] { first, BayDistance(c.Plan, 0.8f, first + MinBaySpacing) } : new[] { first };
         var stops = new GarbageStop[distances.Length];
         for (var i = 0; i < distances.Length; i++) stops[i] = BuildStop(c, truck, distances[i], i + 1);
 
@@ -67,22 +69,24 @@ public static class GarbageMission
     /// A distance along the road near <paramref name="fraction"/> of the way to the goal where the bay,
     /// its approach and the cart after it are clear of barriers and the road runs nearly straight.
     /// </summary>
-    public static float BayDistance(LevelPlan plan, float fraction)
+    public static float BayDistance(LevelPlan plan, float fraction, float notBefore = 0f)
     {
-        var target = LevelPlan.StartDistance + fraction * (plan.EndDistance - LevelPlan.StartDistance);
-        for (var step = 0f; step < plan.Road.Length; step += 2f)
-        {
-            foreach (var d in new[] { target + step, target - step })
-                if (Fits(plan, d)) return d;
-        }
+        var target = MathF.Max(notBefore, LevelPlan.StartDistance + fraction * (plan.EndDistance - LevelPlan.StartDistance));
+        // Failing a clear approach and cart, a bay with no barrier inside it will do.
+        foreach (var strict in new[] { true, false })
+            for (var step = 0f; step < plan.Road.Length; step += 2f)
+                foreach (var d in new[] { target + step, target - step })
+                    if (d >= notBefore && Fits(plan, d, strict)) return d;
         return target;
     }
 
-    private static bool Fits(LevelPlan plan, float d)
+    private static bool Fits(LevelPlan plan, float d, bool strict)
     {
         if (d < LevelPlan.StartDistance + 40f || d > plan.EndDistance - 30f) return false;
+        var before = strict ? 6f : 2f;
+        var after = strict ? CartBeyondBay + 5f : 2f;
         foreach (var (at, _) in plan.Obstacles)
-            if (at > d - BayHalfLength - 16f && at < d + BayHalfLength + CartBeyondBay + 6f) return false;
+            if (at > d - BayHalfLength - before && at < d + BayHalfLength + after) return false;
         var bend = MathF.Abs(Turn(plan.Road.HeadingAt(d - 16f), plan.Road.HeadingAt(d + 22f)));
         return bend < 14f;
     }
@@ -179,8 +183,8 @@ public static class GarbageMission
             .AddBox(At(new Vector3(0f, 0.06f, l - 0.2f)), new Vector3(2f * w, 0.04f, 0.4f), BayYellow);
         for (var k = -1; k <= 1; k++)
         {
-            marks.AddBox(At(new Vector3(-1.2f, 0.06f, k * 3.5f), new Vector3(0f, 45f, 0f)), new Vector3(0.35f, 0.04f, 2.6f), BayYellow);
-            marks.AddBox(At(new Vector3(1.2f, 0.06f, k * 3.5f), new Vector3(0f, -45f, 0f)), new Vector3(0.35f, 0.04f, 2.6f), BayYellow);
+            marks.AddBox(At(new Vector3(-1.2f, 0.06f, k * 5f), new Vector3(0f, 45f, 0f)), new Vector3(0.35f, 0.04f, 2.6f), BayYellow);
+            marks.AddBox(At(new Vector3(1.2f, 0.06f, k * 5f), new Vector3(0f, -45f, 0f)), new Vector3(0.35f, 0.04f, 2.6f), BayYellow);
         }
         var glow = new Material { Emissive = 0.35f, EmissiveColor = BayYellow };
         rt.CreateObject("BayMarks", t).AddComponent(new MeshRenderer { Mesh = marks.Build("bin-bay"), Material = glow, CastShadows = false });
@@ -222,7 +226,7 @@ public static class GarbageMission
 
         return bay.AddComponent(new GarbageStop
         {
-            gpm = c.Gpm, truck = truck, trashCan = bin, garbage = garbage, civilian = civilian, cutCam = cam,
+            gpm = c.Gpm, truck = truck, trashCan = bin, garbage = garbage, civilian = civilian, cutCam = cam, marker = arrow,
             halfSize = new Vector2(w + 0.7f, l),
         });
     }

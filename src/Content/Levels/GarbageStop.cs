@@ -29,13 +29,22 @@ public sealed class GarbageStop : Component
     public GameObject? civilian;
     public GameObject? cutCam;
 
+    /// <summary>The sign high above the bay that leads the player to it; taken down once the bin is emptied.</summary>
+    public GameObject? marker;
+
     /// <summary>Half the bay's size across the road (X) and along it (Z), in the bay's own axes.</summary>
-    public Vector2 halfSize = new(6f, 7f);
+    public Vector2 halfSize = new(6f, 10f);
+
+    /// <summary>Metres before the bay in which the truck counts as coming up to it.</summary>
+    public float approach = 35f;
 
     private float _still;
 
     /// <summary>The player's truck is inside the bay (stopped or not).</summary>
     public bool InBay { get; private set; }
+
+    /// <summary>The player's truck is on the road just before the bay.</summary>
+    public bool Near { get; private set; }
 
     /// <summary>The lift runs and the cut-scene camera shows it.</summary>
     public bool Running { get; private set; }
@@ -51,15 +60,18 @@ public sealed class GarbageStop : Component
             if (gpm?.mainCam is { ActiveSelf: true })
             {
                 cutCam?.SetActive(false);
+                marker?.SetActive(false);
                 Running = false;
                 Done = true;
             }
             return;
         }
-        if (Done || gpm?.player is not { } player || GameConstants.isLevelComplete || GameConstants.isLevelFail) { InBay = false; return; }
+        if (Done || gpm?.player is not { } player || GameConstants.isLevelComplete || GameConstants.isLevelFail) { InBay = Near = false; return; }
 
         var local = Transform.InverseTransformPoint(player.Transform.Position);
-        InBay = MathF.Abs(local.X) <= halfSize.X && MathF.Abs(local.Z) <= halfSize.Y;
+        var across = MathF.Abs(local.X) <= halfSize.X;
+        InBay = across && MathF.Abs(local.Z) <= halfSize.Y;
+        Near = across && local.Z < -halfSize.Y && local.Z >= -halfSize.Y - approach;
         var body = player.GetComponent<Rigidbody>();
         var stopped = body is not null && body.Velocity.Length() < StopSpeed;
         _still = InBay && stopped ? _still + Runtime.Time.DeltaTime : 0f;
