@@ -104,8 +104,9 @@ public sealed class GarbageStop : Component
         if (cutCam != null)
         {
             var rear = t.Position - t.Forward * 4f;
-            cutCam!.Transform.Position = rear - t.Forward * 9f - t.Right * 5f + Vector3.UnitY * 3.5f;
-            cutCam.Transform.LookAt(rear + t.Right * 1.5f + Vector3.UnitY * 2.2f);
+            // Back and to the road side, high enough that the bin stays in view at the top of its swing.
+            cutCam!.Transform.Position = rear - t.Forward * 11f - t.Right * 5.5f + Vector3.UnitY * 4.5f;
+            cutCam.Transform.LookAt(rear + t.Right * 1f + Vector3.UnitY * 3f);
             cutCam.SetActive(true);
         }
         truck.pickUpGarbage();

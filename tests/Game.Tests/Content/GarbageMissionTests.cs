@@ -167,6 +167,53 @@ public class GarbageMissionTests : LevelSceneTestBase
         Assert.Equal(before - (l.Rt.Time.Time - start) - hits * GarbageTruck.EnemyPenalty, timer.timeLeft, 0.05f);
     }
 
+    // Where a truck at rest is put, in the bay's axes: metres along the road from its middle, and across.
+    [Theory]
+    [InlineData(0f, 0f, true)]
+    [InlineData(-GarbageMission.BayHalfLength + 1.5f, 2f, true)]  // just inside its start, on the bin side
+    [InlineData(GarbageMission.BayHalfLength - 1.5f, -3f, true)]  // just inside its end, on the far lane
+    [InlineData(-GarbageMission.BayHalfLength - 4f, 0f, false)]   // short of it
+    [InlineData(GarbageMission.BayHalfLength + 4f, 0f, false)]    // past it
+    [InlineData(0f, 9f, false)]                                   // beside it, off the road
+    public void Only_a_truck_at_rest_inside_the_bay_starts_the_run(float along, float across, bool starts)
+    {
+        var l = Boot(1, 2);
+        using var _r = l.Runner;
+        var stop = Stop(l, 1);
+        var bay = stop.Transform;
+        var at = bay.TransformPoint(new Vector3(across, 0f, along));
+        l.Truck.Transform.SetPositionAndRotation(new Vector3(at.X, LevelSetBuilder.StartHeight, at.Z), bay.Rotation);
+        l.Runner.StepSeconds(3f);
+
+        Assert.Equal(starts, stop.Running);
+        Assert.Equal(starts, !l.Gpm.mainCam!.ActiveSelf);
+        Assert.Equal(starts, l.Truck.GetComponent<Rigidbody>()!.IsKinematic);
+    }
+
+    [Fact]
+    public void A_truck_driving_through_the_bay_does_not_stop_for_the_bin()
+    {
+        var l = Boot(1, 2);
+        using var _r = l.Runner;
+        var stop = Stop(l, 1);
+        var hint = l.Rt.FindObjectOfType<GarbageHint>()!;
+        var bayAt = ClosestDistance(l.Plan, stop.Transform.Position);
+        var lines = new HashSet<string?>();
+        Assert.True(l.Runner.StepUntil(() =>
+        {
+            l.Driver.Drive(l.Rt, l.Truck.Transform, l.Controller.SpeedKmh);
+            lines.Add(hint.Line);
+            return l.Driver.Progress > bayAt + 30f;
+        }, 60 * 60));
+        RouteDriver.Release(l.Rt);
+
+        Assert.False(stop.Running || stop.Done);
+        Assert.True(l.Gpm.mainCam!.ActiveSelf);
+        Assert.Contains(GarbageHint.Approach, lines);
+        Assert.Contains(GarbageHint.BrakeInBay, lines);
+        Assert.Equal(GarbageHint.FindBay, hint.Line);
+    }
+
     [Fact]
     public void Fail_of_the_garbage_truck_shows_the_failure_screen_at_once()
     {
