@@ -38,7 +38,8 @@ public sealed class GarbageHint : Component
     protected override void Start()
     {
         if (gpm?.mainCanvas is not { } canvas) return;
-        var panel = Panel(Runtime, canvas.Transform, "garbageHint", TopCentre(96f, 600f, 44f), Navy.WithAlpha(190), radius: 14f);
+        // Under the clock and clear of the damage popup's place, which shows over the same stretch of road.
+        var panel = Panel(Runtime, canvas.Transform, "garbageHint", TopCentre(166f, 600f, 42f), Navy.WithAlpha(190), radius: 14f);
         _text = Text(Runtime, panel.Transform, "garbageHintText", UiRect.Fill(4f), FindBay, 22, new Color(255, 226, 90));
         _panel = panel.GameObject;
     }
