@@ -34,7 +34,6 @@ public class GarbageMissionTests : LevelSceneTestBase
     // Drives along the road to the bay's middle, then brakes as a player would until the run starts.
     private static void DriveIntoBay(Level l, GarbageStop stop)
     {
-        var at = l.Plan.Road.Length;
         var bayAt = ClosestDistance(l.Plan, stop.Transform.Position);
         var reached = l.Runner.StepUntil(() =>
         {
@@ -143,28 +142,52 @@ public class GarbageMissionTests : LevelSceneTestBase
         Assert.InRange(l.Rt.Time.Time - returned, 1.45f, 1.55f);
     }
 
+    // The truck put 20 m before the level's stray cart, aimed at it, then driven at it until time is up or the condition holds.
+    private static GameObject RamTheCart(Level l, float seconds, Func<bool>? until = null)
+    {
+        var cart = l.Rt.Objects.First(o => o.Name == "StrayCart1");
+        var p = cart.Transform.Position;
+        var dir = l.Plan.Road.DirectionAt(ClosestDistance(l.Plan, p));
+        var fwd = new Vector3(dir.X, 0f, dir.Y);
+        var from = p - fwd * 20f;
+        l.Truck.Transform.SetPositionAndRotation(new Vector3(from.X, LevelSetBuilder.StartHeight, from.Z), Transform.LookRotation(fwd, Vector3.UnitY));
+        l.Runner.Step();
+        l.Rt.Input.SetKey(Key.W, true);
+        l.Runner.StepUntil(() => until?.Invoke() ?? false, (int)(seconds * 60));
+        l.Rt.Input.SetKey(Key.W, false);
+        return cart;
+    }
+
     [Fact]
     public void Each_hit_of_the_stray_cart_costs_the_clock_3_seconds()
     {
         var l = Boot(1, 3);
         using var _r = l.Runner;
-        var cart = l.Rt.Objects.First(o => o.Name == "StrayCart1");
-        Assert.Equal(GarbageTruck.EnemyTag, cart.Tag);
-        // Put the truck 20 m before the cart, aimed at it.
-        var p = cart.Transform.Position;
-        var fwd = Vector3.Normalize(new Vector3(l.Plan.Road.DirectionAt(ClosestDistance(l.Plan, p)).X, 0f, l.Plan.Road.DirectionAt(ClosestDistance(l.Plan, p)).Y));
-        var from = p - fwd * 20f;
-        l.Truck.Transform.SetPositionAndRotation(new Vector3(from.X, LevelSetBuilder.StartHeight, from.Z), Transform.LookRotation(fwd, Vector3.UnitY));
-        l.Runner.Step();
         var timer = l.Gpm.time!;
         var before = timer.timeLeft;
         var start = l.Rt.Time.Time;
-        l.Rt.Input.SetKey(Key.W, true);
-        l.Runner.StepSeconds(4f);
-        l.Rt.Input.SetKey(Key.W, false);
-        var hits = (int)MathF.Round((before - (l.Rt.Time.Time - start) - timer.timeLeft) / GarbageTruck.EnemyPenalty);
+
+        var cart = RamTheCart(l, 4f);
+
+        Assert.Equal(GarbageTruck.EnemyTag, cart.Tag);
+        var lost = before - (l.Rt.Time.Time - start) - timer.timeLeft;
+        var hits = (int)MathF.Round(lost / GarbageTruck.EnemyPenalty);
         Assert.True(hits >= 1, $"the truck ran at the cart but the clock lost nothing; cart at {cart.Transform.Position}");
-        Assert.Equal(before - (l.Rt.Time.Time - start) - hits * GarbageTruck.EnemyPenalty, timer.timeLeft, 0.05f);
+        Assert.Equal(hits * GarbageTruck.EnemyPenalty, lost, 0.05f);
+    }
+
+    [Fact]
+    public void A_cart_hit_with_little_time_left_runs_the_clock_out_and_fails_the_level_3_seconds_later()
+    {
+        var l = Boot(2, 2);
+        using var _r = l.Runner;
+        l.Gpm.time!.timeLeft = 8f; // without a hit the clock would report at 7 s
+        var start = l.Rt.Time.Time;
+        RamTheCart(l, 5f, () => GameConstants.isLevelFail);
+        var reported = l.Rt.Time.Time;
+        Assert.True(GameConstants.isLevelFail && reported - start < 5f, $"no failure reported by the hit; {l.Gpm.time.timeLeft:0.0} s left");
+        Assert.True(l.Runner.StepUntil(() => l.Gpm.levelFailPanel!.ActiveSelf, 60 * 4));
+        Assert.InRange(l.Rt.Time.Time - reported, 2.95f, 3.05f);
     }
 
     // Where a truck at rest is put, in the bay's axes: metres along the road from its middle, and across.
