@@ -15,6 +15,7 @@ public sealed class GarbageHint : Component
 {
     public const string FindBay = "Drive to the bin and stop in the yellow bay";
     public const string Approach = "Slow down: stop in the yellow bay just ahead";
+    public const string Missed = "Missed the bay: reverse (S) back into it";
     public const string BrakeInBay = "Brake! Stop in the bay to empty the bin";
     public const string Emptying = "Emptying the bin...";
     public const string ToSecondBin = "Bin emptied! Now drive on to the second bin";
@@ -66,6 +67,7 @@ public sealed class GarbageHint : Component
             if (stop.Running) return Emptying;
             if (stop.InBay) return BrakeInBay;
             if (stop.Near) return Approach;
+            if (stop.Past) return Missed;
             return i > 0 ? ToSecondBin : FindBay;
         }
         // Every bin is emptied: the last line stays a few seconds.

@@ -46,6 +46,9 @@ public sealed class GarbageStop : Component
     /// <summary>The player's truck is on the road just before the bay.</summary>
     public bool Near { get; private set; }
 
+    /// <summary>The player's truck has run just past the bay without stopping in it.</summary>
+    public bool Past { get; private set; }
+
     /// <summary>The lift runs and the cut-scene camera shows it.</summary>
     public bool Running { get; private set; }
 
@@ -66,12 +69,13 @@ public sealed class GarbageStop : Component
             }
             return;
         }
-        if (Done || gpm?.player is not { } player || GameConstants.isLevelComplete || GameConstants.isLevelFail) { InBay = Near = false; return; }
+        if (Done || gpm?.player is not { } player || GameConstants.isLevelComplete || GameConstants.isLevelFail) { InBay = Near = Past = false; return; }
 
         var local = Transform.InverseTransformPoint(player.Transform.Position);
         var across = MathF.Abs(local.X) <= halfSize.X;
         InBay = across && MathF.Abs(local.Z) <= halfSize.Y;
         Near = across && local.Z < -halfSize.Y && local.Z >= -halfSize.Y - approach;
+        Past = across && local.Z > halfSize.Y && local.Z <= halfSize.Y + approach;
         var body = player.GetComponent<Rigidbody>();
         var stopped = body is not null && body.Velocity.Length() < StopSpeed;
         _still = InBay && stopped ? _still + Runtime.Time.DeltaTime : 0f;

@@ -226,7 +226,7 @@ public class GarbageMissionTests : LevelSceneTestBase
         {
             l.Driver.Drive(l.Rt, l.Truck.Transform, l.Controller.SpeedKmh);
             lines.Add(hint.Line);
-            return l.Driver.Progress > bayAt + 30f;
+            return l.Driver.Progress > bayAt + 55f;
         }, 60 * 60));
         RouteDriver.Release(l.Rt);
 
@@ -234,7 +234,8 @@ public class GarbageMissionTests : LevelSceneTestBase
         Assert.True(l.Gpm.mainCam!.ActiveSelf);
         Assert.Contains(GarbageHint.Approach, lines);
         Assert.Contains(GarbageHint.BrakeInBay, lines);
-        Assert.Equal(GarbageHint.FindBay, hint.Line);
+        Assert.Contains(GarbageHint.Missed, lines);
+        Assert.Equal(GarbageHint.FindBay, hint.Line); // well past it, the bin is still to be found
     }
 
     [Fact]
