@@ -22,6 +22,9 @@ public static class GarbageMission
     /// <summary>Half the bay's length along the road (m).</summary>
     public const float BayHalfLength = 10f;
 
+    /// <summary>Metres beyond each painted end of the bay that still count as in it (m).</summary>
+    public const float BayGrace = 3f;
+
     /// <summary>Least distance along the road between a level's two bays, so the second is a drive of its own.</summary>
     public const float MinBaySpacing = 60f;
 
@@ -227,7 +230,8 @@ public static class GarbageMission
         return bay.AddComponent(new GarbageStop
         {
             gpm = c.Gpm, truck = truck, trashCan = bin, garbage = garbage, civilian = civilian, cutCam = cam, marker = arrow,
-            halfSize = new Vector2(w + 0.7f, l),
+            // The truck's pivot is mid-truck: one whose cab has just reached the far line, or whose cab is in at the near one, counts.
+            halfSize = new Vector2(w + 0.7f, l + BayGrace), binSideReach = kerb + 2.5f,
         });
     }
 

@@ -35,6 +35,9 @@ public sealed class GarbageStop : Component
     /// <summary>Half the bay's size across the road (X) and along it (Z), in the bay's own axes.</summary>
     public Vector2 halfSize = new(6f, 10f);
 
+    /// <summary>How far right of the bay's middle (the bin's side) a truck still counts: pulled up on the verge by the bin is a stop too.</summary>
+    public float binSideReach = 8f;
+
     /// <summary>Metres before the bay in which the truck counts as coming up to it.</summary>
     public float approach = 35f;
 
@@ -72,7 +75,7 @@ public sealed class GarbageStop : Component
         if (Done || gpm?.player is not { } player || GameConstants.isLevelComplete || GameConstants.isLevelFail) { InBay = Near = Past = false; return; }
 
         var local = Transform.InverseTransformPoint(player.Transform.Position);
-        var across = MathF.Abs(local.X) <= halfSize.X;
+        var across = local.X >= -halfSize.X && local.X <= binSideReach;
         InBay = across && MathF.Abs(local.Z) <= halfSize.Y;
         Near = across && local.Z < -halfSize.Y && local.Z >= -halfSize.Y - approach;
         Past = across && local.Z > halfSize.Y && local.Z <= halfSize.Y + approach;
@@ -109,8 +112,8 @@ public sealed class GarbageStop : Component
         {
             var rear = t.Position - t.Forward * 4f;
             // Back and to the road side, high enough that the bin stays in view at the top of its swing.
-            cutCam!.Transform.Position = rear - t.Forward * 11f - t.Right * 5.5f + Vector3.UnitY * 4.5f;
-            cutCam.Transform.LookAt(rear + t.Right * 1f + Vector3.UnitY * 3f);
+            cutCam!.Transform.Position = rear - t.Forward * 13f - t.Right * 6f + Vector3.UnitY * 5f;
+            cutCam.Transform.LookAt(rear + t.Right * 1f + Vector3.UnitY * 3.6f);
             cutCam.SetActive(true);
         }
         truck.pickUpGarbage();

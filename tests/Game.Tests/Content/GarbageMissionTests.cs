@@ -195,9 +195,12 @@ public class GarbageMissionTests : LevelSceneTestBase
     [InlineData(0f, 0f, true)]
     [InlineData(-GarbageMission.BayHalfLength + 1.5f, 2f, true)]  // just inside its start, on the bin side
     [InlineData(GarbageMission.BayHalfLength - 1.5f, -3f, true)]  // just inside its end, on the far lane
-    [InlineData(-GarbageMission.BayHalfLength - 4f, 0f, false)]   // short of it
-    [InlineData(GarbageMission.BayHalfLength + 4f, 0f, false)]    // past it
-    [InlineData(0f, 9f, false)]                                   // beside it, off the road
+    [InlineData(-GarbageMission.BayHalfLength - 2f, 0f, true)]    // the cab over the near line
+    [InlineData(-GarbageMission.BayHalfLength - 5f, 0f, false)]   // short of it
+    [InlineData(GarbageMission.BayHalfLength + 5f, 0f, false)]    // past it
+    [InlineData(1f, 7.5f, true)]                                  // pulled up on the verge by the bin
+    [InlineData(0f, 10f, false)]                                  // off the road beyond the bin
+    [InlineData(0f, -8f, false)]                                  // off the road on the far side
     public void Only_a_truck_at_rest_inside_the_bay_starts_the_run(float along, float across, bool starts)
     {
         var l = Boot(1, 2);
