@@ -28,8 +28,12 @@ public static class GarbageMission
     /// <summary>Least distance along the road between a level's two bays, so the second is a drive of its own.</summary>
     public const float MinBaySpacing = 60f;
 
-    /// <summary>Metres past the bay's far end where the stray cart stands.</summary>
-    public const float CartBeyondBay = 8f;
+    /// <summary>Metres of clear road before the bay's painted start: room to slow down and line up without a barrier in the way.</summary>
+    public const float ClearApproach = 18f;
+
+    /// <summary>Where the stray cart stands: metres along from the bay's middle, and right of the centre line (the far verge).</summary>
+    public const float CartAlong = 3f;
+    public const float CartAcross = -5.2f;
 
     /// <summary>Walking speed of the civilian (m/s) and the length of their way home (m): they are gone before they get there.</summary>
     public const float WalkSpeed = 1.2f;
@@ -86,8 +90,8 @@ public static class GarbageMission
     private static bool Fits(LevelPlan plan, float d, bool strict)
     {
         if (d < LevelPlan.StartDistance + 40f || d > plan.EndDistance - 30f) return false;
-        var before = strict ? 6f : 2f;
-        var after = strict ? CartBeyondBay + 5f : 2f;
+        var before = strict ? ClearApproach : 6f;
+        var after = strict ? 4f : 2f;
         foreach (var (at, _) in plan.Obstacles)
             if (at > d - BayHalfLength - before && at < d + BayHalfLength + after) return false;
         var bend = MathF.Abs(Turn(plan.Road.HeadingAt(d - 16f), plan.Road.HeadingAt(d + 22f)));
@@ -225,7 +229,7 @@ public static class GarbageMission
         cam.AddComponent(new Camera { FieldOfView = 50f, Priority = 20 });
         cam.SetActive(false);
 
-        BuildCart(c, d + l + CartBeyondBay, number);
+        BuildCart(c, d + CartAlong, number);
 
         return bay.AddComponent(new GarbageStop
         {
@@ -250,15 +254,13 @@ public static class GarbageMission
         .AddBox(At(new Vector3(-0.5f, 0.18f, 0.4f), new Vector3(0f, 20f, 0f)), new Vector3(0.5f, 0.36f, 0.4f), new Color(170, 130, 80))
         .Build("rubbish");
 
-    // A stray handcart on the road past the bay: an enemy that costs the clock when the truck hits it.
-    // It stands at the edge the route's next barrier does not push drivers to.
+    // A stray handcart left on the far verge beside the bay: an enemy that costs the clock when a truck
+    // swinging wide hits it. On the verge it is clear of a truck keeping to either half of the asphalt,
+    // as drivers do to pass barriers.
     private static void BuildCart(LevelContext c, float d, int number)
     {
         var road = c.Plan.Road;
-        var side = 1f;
-        foreach (var (at, offset) in c.Plan.Obstacles)
-            if (MathF.Abs(offset) < 3f && at > d - 5f && at < d + 36f) { side = MathF.Sign(offset); break; }
-        var p = road.PointAt(d) + road.RightAt(d) * (side * 3.7f);
+        var p = road.PointAt(d) + road.RightAt(d) * CartAcross;
         var cart = c.Runtime.CreateObject($"StrayCart{number}", c.Set.Transform);
         cart.Tag = GarbageTruck.EnemyTag;
         cart.Transform.SetPositionAndRotation(new Vector3(p.X, 0.55f, p.Y), Transform.FromEuler(new Vector3(0f, road.HeadingAt(d) + 25f, 0f)));

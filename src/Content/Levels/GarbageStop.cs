@@ -80,7 +80,8 @@ public sealed class GarbageStop : Component
         Near = across && local.Z < -halfSize.Y && local.Z >= -halfSize.Y - approach;
         Past = across && local.Z > halfSize.Y && local.Z <= halfSize.Y + approach;
         var body = player.GetComponent<Rigidbody>();
-        var stopped = body is not null && body.Velocity.Length() < StopSpeed;
+        // A frozen truck (stopped by a barrier, or by the finish) is not one that pulled up at the bin.
+        var stopped = body is { IsKinematic: false } && body.Velocity.Length() < StopSpeed;
         _still = InBay && stopped ? _still + Runtime.Time.DeltaTime : 0f;
         if (_still >= StopHold) Begin(player, body!);
     }

@@ -190,18 +190,20 @@ public class GarbageMissionTests : LevelSceneTestBase
         Assert.InRange(l.Rt.Time.Time - reported, 2.95f, 3.05f);
     }
 
-    // Where a truck at rest is put, in the bay's axes: metres along the road from its middle, and across.
+    // Where a truck at rest is put, in the bay's axes: metres along the road from its middle, and across;
+    // frozen: held kinematic as a barrier hit leaves it.
     [Theory]
-    [InlineData(0f, 0f, true)]
-    [InlineData(-GarbageMission.BayHalfLength + 1.5f, 2f, true)]  // just inside its start, on the bin side
-    [InlineData(GarbageMission.BayHalfLength - 1.5f, -3f, true)]  // just inside its end, on the far lane
-    [InlineData(-GarbageMission.BayHalfLength - 2f, 0f, true)]    // the cab over the near line
-    [InlineData(-GarbageMission.BayHalfLength - 5f, 0f, false)]   // short of it
-    [InlineData(GarbageMission.BayHalfLength + 5f, 0f, false)]    // past it
-    [InlineData(1f, 7.5f, true)]                                  // pulled up on the verge by the bin
-    [InlineData(0f, 10f, false)]                                  // off the road beyond the bin
-    [InlineData(0f, -8f, false)]                                  // off the road on the far side
-    public void Only_a_truck_at_rest_inside_the_bay_starts_the_run(float along, float across, bool starts)
+    [InlineData(0f, 0f, false, true)]
+    [InlineData(0f, 0f, true, false)]                                    // frozen there by a barrier it hit
+    [InlineData(-GarbageMission.BayHalfLength + 1.5f, 2f, false, true)]  // just inside its start, on the bin side
+    [InlineData(GarbageMission.BayHalfLength - 1.5f, -3f, false, true)]  // just inside its end, on the far lane
+    [InlineData(-GarbageMission.BayHalfLength - 2f, 0f, false, true)]    // the cab over the near line
+    [InlineData(-GarbageMission.BayHalfLength - 5f, 0f, false, false)]   // short of it
+    [InlineData(GarbageMission.BayHalfLength + 5f, 0f, false, false)]    // past it
+    [InlineData(1f, 7.5f, false, true)]                                  // pulled up on the verge by the bin
+    [InlineData(0f, 10f, false, false)]                                  // off the road beyond the bin
+    [InlineData(0f, -8f, false, false)]                                  // off the road on the far side
+    public void Only_a_truck_at_rest_inside_the_bay_starts_the_run(float along, float across, bool frozen, bool starts)
     {
         var l = Boot(1, 2);
         using var _r = l.Runner;
@@ -209,11 +211,12 @@ public class GarbageMissionTests : LevelSceneTestBase
         var bay = stop.Transform;
         var at = bay.TransformPoint(new Vector3(across, 0f, along));
         l.Truck.Transform.SetPositionAndRotation(new Vector3(at.X, LevelSetBuilder.StartHeight, at.Z), bay.Rotation);
+        if (frozen) l.Truck.GetComponent<Rigidbody>()!.IsKinematic = true;
         l.Runner.StepSeconds(3f);
 
         Assert.Equal(starts, stop.Running);
         Assert.Equal(starts, !l.Gpm.mainCam!.ActiveSelf);
-        Assert.Equal(starts, l.Truck.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.Equal(starts || frozen, l.Truck.GetComponent<Rigidbody>()!.IsKinematic);
     }
 
     [Fact]
