@@ -2,6 +2,7 @@ using System.Numerics;
 using Truckline.Content.Trucks;
 using Truckline.Engine;
 using Truckline.Engine.Animation;
+using Truckline.Engine.Audio;
 using Truckline.Engine.Physics;
 using Truckline.Engine.Rendering;
 using Truckline.Game.World;
@@ -31,7 +32,7 @@ public static class GarbageMission
     /// <summary>Metres of clear road before the bay's painted start: room to slow down and line up without a barrier in the way.</summary>
     public const float ClearApproach = 18f;
 
-    /// <summary>Where the stray cart stands: metres along from the bay's middle, and right of the centre line (the far verge).</summary>
+    /// <summary>Where the stray cart stands: metres along from the bay's middle, and right of the centre line (negative: the far verge).</summary>
     public const float CartAlong = 3f;
     public const float CartAcross = -5.2f;
 
@@ -73,13 +74,13 @@ public static class GarbageMission
     }
 
     /// <summary>
-    /// A distance along the road near <paramref name="fraction"/> of the way to the goal where the bay,
-    /// its approach and the cart after it are clear of barriers and the road runs nearly straight.
+    /// A distance along the road near <paramref name="fraction"/> of the way to the goal (and not before
+    /// <paramref name="notBefore"/>) where the bay and its run-in are clear of barriers and the road runs nearly straight.
     /// </summary>
     public static float BayDistance(LevelPlan plan, float fraction, float notBefore = 0f)
     {
         var target = MathF.Max(notBefore, LevelPlan.StartDistance + fraction * (plan.EndDistance - LevelPlan.StartDistance));
-        // Failing a clear approach and cart, a bay with no barrier inside it will do.
+        // Failing a clear run-in, a bay with no barrier inside it will do.
         foreach (var strict in new[] { true, false })
             for (var step = 0f; step < plan.Road.Length; step += 2f)
                 foreach (var d in new[] { target + step, target - step })
@@ -227,6 +228,8 @@ public static class GarbageMission
 
         var cam = rt.CreateObject($"BinCam{number}", t);
         cam.AddComponent(new Camera { FieldOfView = 50f, Priority = 20 });
+        // The play camera's listener goes off with it; the music and the truck's sound go on through the lift.
+        cam.AddComponent(new AudioListener());
         cam.SetActive(false);
 
         BuildCart(c, d + CartAlong, number);

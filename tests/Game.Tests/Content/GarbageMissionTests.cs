@@ -91,6 +91,7 @@ public class GarbageMissionTests : LevelSceneTestBase
         Assert.False(l.Gpm.mainCanvas!.ActiveSelf);
         Assert.True(stop.cutCam.ActiveInHierarchy);
         Assert.True(cutCam.Priority > 0);
+        Assert.True(l.Rt.Audio.IsListening); // the music plays on while the play camera is off
         var rig = l.Truck.GetComponent<GarbageTruck>()!;
         Assert.Same(rig.hooks!.Transform, bin.Transform.Parent);
 
