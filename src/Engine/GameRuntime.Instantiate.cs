@@ -137,9 +137,9 @@ public sealed partial class GameRuntime
     /// </summary>
     private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
     {
-        var calls = d.GetInvocationList();
-        if (calls.Length > 1)
+        if (!d.HasSingleTarget)
         {
+            var calls = d.GetInvocationList();
             var remapped = new Delegate[calls.Length];
             var changed = false;
             for (var i = 0; i < calls.Length; i++)

@@ -12,7 +12,8 @@ namespace Truckline.Engine.UI;
 public sealed partial class UiWorld
 {
     private readonly List<UiCanvas> _canvases = new();
-    private readonly List<UiNode> _nodes = new();
+    // Sized for a busy screen up front: growing mid-level (a popup appears) would allocate in play.
+    private readonly List<UiNode> _nodes = new(512);
     private readonly List<int> _canvasStarts = new();
     private bool _layoutStale = true;
 
