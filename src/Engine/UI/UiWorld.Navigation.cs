@@ -53,7 +53,7 @@ public sealed partial class UiWorld
             _handlersRan = true;
         }
 
-        if (_focused is not null && input.GetKeyDown(Key.Enter)) _focused.Click();
+        if (_focused is not null && input.GetKeyDown(Key.Enter)) Press(runtime, _focused);
     }
 
     private static bool IsCandidate(UiButton b) => b.IsActiveAndEnabled && b.Interactable && !b.GameObject.IsDestroyed;

@@ -77,6 +77,13 @@ public sealed partial class UiWorld
         return null;
     }
 
+    // A handler that throws is logged and the pass goes on, as a throwing Update would be.
+    private static void Press(GameRuntime runtime, UiButton button)
+    {
+        try { button.Click(); }
+        catch (Exception e) { runtime.Log.Error($"click of {button.GameObject.Name} failed: {e}"); }
+    }
+
     /// <summary>Hover, press and release, wheel and drag from this frame's pointer.</summary>
     private void ProcessPointer(GameRuntime runtime)
     {
@@ -160,7 +167,7 @@ public sealed partial class UiWorld
             var pressed = _pressedButton;
             pressed.IsPressed = false;
             _pressedButton = null;
-            if (ReferenceEquals(pressed, button)) pressed.Click();
+            if (ReferenceEquals(pressed, button)) Press(runtime, pressed);
         }
         else if (_pressedButton is not null)
         {

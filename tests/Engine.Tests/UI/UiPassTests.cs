@@ -103,4 +103,22 @@ public class UiPassTests
         s.Press(Key.Backspace);
         Assert.Equal(2, backs);
     }
+
+    [Fact]
+    public void A_throwing_click_handler_is_logged_and_the_frame_still_draws_what_it_changed()
+    {
+        using var s = Stacked();
+        var lines = new Truckline.Engine.Diagnostics.MemoryLogSink();
+        s.Rt.Log.AddSink(lines);
+        s.Find("PanelOk").GetComponent<UiButton>()!.OnClick = () =>
+        {
+            s.Find("Panel").SetActive(false);
+            throw new InvalidOperationException("boom");
+        };
+        s.Tap(500, 50);
+        Assert.Contains(lines.All, l => l.Contains("click of PanelOk failed") && l.Contains("boom"));
+        Assert.False(s.Rt.Ui.TryGetNode(s.Find("Panel"), out _));
+        s.Tap(100, 50);
+        Assert.Equal(1, s.Clicks["HudPause"]);
+    }
 }
