@@ -8,7 +8,7 @@ namespace Truckline.Engine.UI;
 public readonly record struct UiNode(GameObject Object, ScreenRect Rect, ScreenRect Clip, bool Clipped)
 {
     /// <summary>Whether any of the rectangle shows inside the clip (wholly scrolled-away nodes are skipped).</summary>
-    public bool Visible => !Clipped || Rect.Intersect(Clip).Width > 0 && Rect.Intersect(Clip).Height > 0;
+    public bool Visible => !Clipped || Rect.Intersect(Clip) is { Width: > 0, Height: > 0 };
 
     /// <summary>The point lies on the node's rectangle and inside its clip.</summary>
     public bool Hits(System.Numerics.Vector2 p) => Rect.Contains(p) && (!Clipped || Clip.Contains(p));
