@@ -26,13 +26,17 @@ namespace Truckline.Engine;
 /// set so far this frame, pose their transforms, run their IK pass (<c>OnAnimatorIK</c> of handlers on the
 /// animator's object) and fire clip events; LateUpdate (cameras, followers, particle readers) thus sees
 /// this frame's pose and particles.</item>
+/// <item><b>UI pass</b>: once per frame after LateUpdate, for all canvases together (no component callback):
+/// every UI rectangle and clip is resolved once, then the pointer (hover, press, release, wheel, drag), the
+/// navigation keys and the back key are taken against that layout, so button handlers run here; when one
+/// ran, the layout is resolved again for drawing.</item>
 /// <item><b>OnDisable</b>: when the component is disabled, its object deactivated, or before destruction.</item>
 /// <item><b>OnDestroy</b>: when the object (or the component) is destroyed, at the end of the frame.</item>
 /// <item><b>OnApplicationQuit</b>: when the runtime shuts down.</item>
 /// </list>
 /// <para>The frame: input snapshot, main-thread queue, Start of new components, fixed steps (FixedUpdate,
-/// physics, contact callbacks), Update, scheduled calls and routines, animators, particles, LateUpdate, destroys,
-/// pending scene load. The host draws after that.</para>
+/// physics, contact callbacks), Update, scheduled calls and routines, animators, particles, LateUpdate, UI pass,
+/// destroys, pending scene load. The host draws after that.</para>
 /// <para>Scheduled calls and routines belong to their component and die with its object. Deactivating the
 /// object stops its routines; a scheduled call that falls due while the object is inactive does nothing.</para>
 /// </remarks>

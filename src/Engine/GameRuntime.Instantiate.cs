@@ -22,7 +22,8 @@ public sealed partial class GameRuntime
         try
         {
             var root = CloneTree(original.Transform, parent, map);
-            foreach (var (from, to) in map)
+            // A snapshot: remapping a captured lambda adds its closure to the map.
+            foreach (var to in map.Values.ToArray())
                 if (to is Component c && c is not Transform) RemapFields(c, map);
             foreach (var (from, to) in map)
                 if (to is Component c && c is not Transform) Call(() => c.OnCloned((Component)from), c);
@@ -110,6 +111,9 @@ public sealed partial class GameRuntime
                 case GameObject or Component:
                     if (map.TryGetValue(value, out var mapped)) f.SetValue(c, mapped);
                     break;
+                case Delegate d:
+                    f.SetValue(c, RemapDelegate(d, map));
+                    break;
                 case Array array:
                     var arrayCopy = (Array)array.Clone();
                     for (var i = 0; i < arrayCopy.Length; i++)
@@ -124,6 +128,61 @@ public sealed partial class GameRuntime
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// A handler bound to something inside the copied tree (a button's OnClick = a component's method, or a
+    /// lambda that captured one) is bound to the copy's counterpart instead, so a copied button calls its
+    /// own copy. A captured lambda's closure is copied once per Instantiate, so lambdas that shared it still do.
+    /// </summary>
+    private static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    {
+        if (!d.HasSingleTarget)
+        {
+            var calls = d.GetInvocationList();
+            var remapped = new Delegate[calls.Length];
+            var changed = false;
+            for (var i = 0; i < calls.Length; i++)
+            {
+                remapped[i] = RemapDelegate(calls[i], map);
+                changed |= !ReferenceEquals(remapped[i], calls[i]);
+            }
+            return changed ? Delegate.Combine(remapped)! : d;
+        }
+        if (d.Target is not { } target || d.Method.IsStatic) return d;
+        var newTarget = RemapTarget(target, map);
+        return ReferenceEquals(newTarget, target) ? d : Delegate.CreateDelegate(d.GetType(), newTarget, d.Method);
+    }
+
+    private static readonly MethodInfo MemberwiseCloneMethod =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    private static object RemapTarget(object target, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(target, out var mapped)) return mapped;
+        var type = target.GetType();
+        if (!type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)) return target;
+        // A closure: copy it if anything it captured lies inside the copied tree, else keep sharing it.
+        map[target] = target;
+        var copy = MemberwiseCloneMethod.Invoke(target, null)!;
+        var changed = false;
+        foreach (var f in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var value = f.GetValue(copy);
+            object? next = value switch
+            {
+                GameObject or Component when map.TryGetValue(value, out var m) => m,
+                Delegate inner => RemapDelegate(inner, map),
+                not null when value.GetType().IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false) => RemapTarget(value, map),
+                _ => value,
+            };
+            if (ReferenceEquals(next, value)) continue;
+            f.SetValue(copy, next);
+            changed = true;
+        }
+        if (!changed) return target;
+        map[target] = copy;
+        return copy;
     }
 
     private static bool IsGenericList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);

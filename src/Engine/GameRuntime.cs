@@ -82,7 +82,7 @@ public sealed partial class GameRuntime : IDisposable
     /// <summary>
     /// Runs one frame of <paramref name="deltaSeconds"/> real seconds: input snapshot, main-thread queue,
     /// Start, fixed steps, Update, scheduled calls and routines, animators (pose, IK, events), particles, LateUpdate,
-    /// destroys, scene load.
+    /// the UI pass (layout, pointer, navigation, back key), destroys, scene load.
     /// </summary>
     public void Step(float deltaSeconds)
     {
@@ -125,6 +125,7 @@ public sealed partial class GameRuntime : IDisposable
         _animation?.Step(Time.DeltaTime, Time.UnscaledDeltaTime);
         Rendering.StepParticles(Time.DeltaTime, Time.UnscaledDeltaTime);
         _lateUpdates.ForEach(this, static (rt, c) => rt.Call(c, Callback.LateUpdate));
+        RunUiPass();
         ProcessDestroys();
         Scenes.ProcessPending();
         Time.FrameCount++;

@@ -17,5 +17,6 @@ public static class SceneCatalog
         GameServices.Install(runtime);
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         runtime.Scenes.Register(Sandbox, rt => SandboxScene.Build(rt, sandbox));
+        runtime.Scenes.Register(Ui.UiGalleryScene.Name, Ui.UiGalleryScene.Build);
     }
 }

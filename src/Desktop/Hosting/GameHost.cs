@@ -166,6 +166,8 @@ internal sealed class GameHost : IDisposable
         _scene = new SceneRenderer();
         _fonts = new FontLibrary(_runtime.Prefs.GetString(FontKey, ""), _runtime.Prefs.GetString(BoldFontKey, ""), _runtime.Log.Info);
         _ui = new UiRenderer(_fonts);
+        _runtime.Ui.TextMeasure = new FontTextMeasure(_fonts);
+        _runtime.Log.Info(MouseButtonEvents.TryInstall() is { } why ? $"input: clicks between frames may be lost ({why})" : "input: mouse presses recorded as they come");
         _audio = new AudioOutput(_runtime.Log);
         if (!_scene.ShadersValid || !_ui.ShaderValid) _runtime.Log.Warning("a shader did not compile; some things may not draw");
         _target = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);

@@ -9,7 +9,8 @@ namespace Truckline.Desktop.Input;
 /// <summary>
 /// Reads keyboard, mouse and gamepad once per frame into the engine's input state. Gamepad: the left
 /// stick steers, the right trigger is throttle and the left one brake / reverse; A is Enter, B is
-/// Backspace (back) and Start is Escape.
+/// Backspace (back), Start is Escape and the d-pad the arrows. Mouse presses and releases between frames
+/// come from <see cref="MouseButtonEvents"/> when it could be installed.
 /// </summary>
 internal sealed class InputMapper
 {
@@ -23,6 +24,8 @@ internal sealed class InputMapper
     private Vector2 _lastMouse;
     private bool _hasMouse;
 
+    private readonly bool[] _state = new bool[(int)Key.Count];
+
     public void Read(InputState input)
     {
         // A key pressed and let go between two frames shows up only in raylib's queue of presses: count
@@ -30,9 +33,28 @@ internal sealed class InputMapper
         Array.Clear(_tapped);
         for (var code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
             if (code > 0 && code < ByRaylibCode.Length && ByRaylibCode[code] != Key.None) _tapped[(int)ByRaylibCode[code]] = true;
-        foreach (var (key, rl) in Keys) input.SetKey(key, Raylib.IsKeyDown(rl) || _tapped[(int)key]);
-        if (Raylib.IsKeyDown(KeyboardKey.KpEnter) || _tapped[(int)Key.Enter]) input.SetKey(Key.Enter, true);
+        // Each key is written once a frame with its final state: writing it up and then down again would
+        // read as a fresh press every frame.
+        Array.Clear(_state);
+        foreach (var (key, rl) in Keys) _state[(int)key] = Raylib.IsKeyDown(rl) || _tapped[(int)key];
+        if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) _state[(int)Key.Enter] = true;
+        if (Raylib.IsGamepadAvailable(0))
+        {
+            // A presses, B goes back, Start pauses; the d-pad moves a menu's focus like the arrows.
+            Pad(GamepadButton.RightFaceDown, Key.Enter);
+            Pad(GamepadButton.RightFaceRight, Key.Backspace);
+            Pad(GamepadButton.MiddleRight, Key.Escape);
+            Pad(GamepadButton.LeftFaceUp, Key.Up);
+            Pad(GamepadButton.LeftFaceDown, Key.Down);
+            Pad(GamepadButton.LeftFaceLeft, Key.Left);
+            Pad(GamepadButton.LeftFaceRight, Key.Right);
+            // The right stick's click looks back like C.
+            Pad(GamepadButton.RightThumb, Key.C);
+        }
+        for (var i = 1; i < _state.Length; i++) input.SetKey((Key)i, _state[i]);
 
+        // Presses and releases since the last frame first (a tap is both), then the state now.
+        MouseButtonEvents.Drain(input);
         input.SetMouseButton(MouseButton.Left, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Left));
         input.SetMouseButton(MouseButton.Right, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Right));
         input.SetMouseButton(MouseButton.Middle, Raylib.IsMouseButtonDown(Raylib_cs.MouseButton.Middle));
@@ -53,20 +75,21 @@ internal sealed class InputMapper
             if (MathF.Abs(stick) > StickDeadZone) h = stick;
             var pedals = Trigger(GamepadAxis.RightTrigger, 0) - Trigger(GamepadAxis.LeftTrigger, 1);
             if (MathF.Abs(pedals) > TriggerDeadZone) v = pedals;
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceDown)) input.SetKey(Key.Enter, true);
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.RightFaceRight)) input.SetKey(Key.Backspace, true);
-            if (Raylib.IsGamepadButtonDown(0, GamepadButton.MiddleRight)) input.SetKey(Key.Escape, true);
         }
         input.SetAxis(InputState.Horizontal, h);
         input.SetAxis(InputState.Vertical, v);
         input.SetAxis(InputState.MouseX, delta.X);
         input.SetAxis(InputState.MouseY, -delta.Y);
         input.SetAxis(InputState.MouseScrollWheel, wheel);
-        // Camera: the right stick swings the orbit view (up positive), its click looks back like C.
+        // Camera: the right stick swings the orbit view (up positive).
         var pad = Raylib.IsGamepadAvailable(0);
         input.SetAxis(InputState.RightStickX, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX) : 0f);
         input.SetAxis(InputState.RightStickY, pad ? -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY) : 0f);
-        if (pad && Raylib.IsGamepadButtonDown(0, GamepadButton.RightThumb)) input.SetKey(Key.C, true);
+    }
+
+    private void Pad(GamepadButton button, Key key)
+    {
+        if (Raylib.IsGamepadButtonDown(0, button)) _state[(int)key] = true;
     }
 
     private bool Down(Key key) => _tapped[(int)key] || Raylib.IsKeyDown(KeyFor(key));
@@ -99,6 +122,7 @@ internal sealed class InputMapper
         for (var i = 0; i < 10; i++) list.Add((Key.Alpha0 + i, KeyboardKey.Zero + i));
         for (var i = 0; i < 12; i++) list.Add((Key.F1 + i, KeyboardKey.F1 + i));
         list.AddRange([
+            (Key.PageUp, KeyboardKey.PageUp), (Key.PageDown, KeyboardKey.PageDown),
             (Key.Space, KeyboardKey.Space), (Key.Enter, KeyboardKey.Enter), (Key.Escape, KeyboardKey.Escape),
             (Key.Tab, KeyboardKey.Tab), (Key.Backspace, KeyboardKey.Backspace),
             (Key.Up, KeyboardKey.Up), (Key.Down, KeyboardKey.Down), (Key.Left, KeyboardKey.Left), (Key.Right, KeyboardKey.Right),

@@ -12,7 +12,10 @@ internal sealed class TextCache
     private byte[] _buffer = new byte[256];
 
     /// <summary>The string as zero-terminated UTF-8; valid until the next call.</summary>
-    public ReadOnlySpan<byte> Utf8(string s)
+    public ReadOnlySpan<byte> Utf8(string s) => Utf8(s.AsSpan());
+
+    /// <summary>The characters as zero-terminated UTF-8; valid until the next call.</summary>
+    public ReadOnlySpan<byte> Utf8(ReadOnlySpan<char> s)
     {
         var need = Encoding.UTF8.GetMaxByteCount(s.Length) + 1;
         // Grows only for a longer string than any before: a one-off, not per frame.

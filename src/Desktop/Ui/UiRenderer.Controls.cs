@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Truckline.Engine.UI;
+using EngineColor = Truckline.Engine.Rendering.Color;
 
 namespace Truckline.Desktop.Ui;
 
@@ -27,5 +28,33 @@ internal sealed partial class UiRenderer
         // The top mark sits on the rim at 12 o'clock when the wheel is straight.
         var mark = (w.Angle - 90f) * (MathF.PI / 180f);
         Raylib.DrawCircleV(c + new Vector2(MathF.Cos(mark), MathF.Sin(mark)) * (inner + outer) / 2, (outer - inner) * 0.75f, ToRl(w.MarkColor));
+    }
+
+    private void DrawProgressBar(UiProgressBar bar, ScreenRect r)
+    {
+        var rad = MathF.Min(bar.CornerRadius, r.Height / 2);
+        Box(r.X, r.Y, r.Width, r.Height, rad, 0.6f, bar.TrackColor, bar.TrackColor);
+        var fill = bar.FillRect(r);
+        // A sliver narrower than the rounding would draw as a blob: it grows from a full-height dot.
+        if (fill.Width <= 0.5f) return;
+        var w = MathF.Max(fill.Width, MathF.Min(r.Width, 2 * rad));
+        Box(fill.X, fill.Y, w, fill.Height, rad, 0.6f, EngineColor.Lerp(bar.Color, EngineColor.White, 0.25f), bar.Color);
+        Box(fill.X + 3, fill.Y + 2, MathF.Max(0f, w - 6), fill.Height * 0.4f, rad * 0.7f, 1f, new EngineColor(255, 255, 255, 60), new EngineColor(255, 255, 255, 16));
+    }
+
+    /// <summary>The lines the layout pass broke, each placed like a single line of the same alignment.</summary>
+    private void DrawWrapped(UiText t, ScreenRect r)
+    {
+        var lines = t.Lines;
+        if (lines.Count == 0) return;
+        var step = t.FontSize * t.LineSpacing;
+        var y = r.Y + (r.Height - t.BlockHeight) / 2;
+        var shadow = ShadowFor(t.Color);
+        for (var i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length > 0)
+                DrawSpan(t.Text.AsSpan(line.Start, line.Length), new ScreenRect(r.X, y + i * step, r.Width, t.FontSize), t.FontSize, t.Bold, t.Alignment, t.Color, t.ShadowOffset, shadow);
+        }
     }
 }

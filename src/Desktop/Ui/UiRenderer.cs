@@ -16,6 +16,8 @@ internal sealed partial class UiRenderer : IDisposable
 {
     private const int RlQuads = 0x0007;
     private static readonly EngineColor ShadowColor = new(10, 18, 40, 90);
+    private static readonly EngineColor FocusColor = new(255, 214, 40);
+    private static readonly EngineColor FocusGap = new(16, 24, 44, 230);
 
     private readonly Shader _rounded;
     private readonly FontLibrary _fonts;
@@ -31,17 +33,37 @@ internal sealed partial class UiRenderer : IDisposable
     public bool ShaderValid => Raylib.IsShaderValid(_rounded);
 
 
+    /// <summary>
+    /// Draws the nodes the frame's UI pass resolved, in order; nodes under a scroll view are drawn inside its
+    /// viewport (scissor) and skipped when scrolled wholly out of it.
+    /// </summary>
     public void Draw(GameRuntime runtime)
     {
-        var canvases = runtime.Ui.Canvases;
-        for (var i = 0; i < canvases.Count; i++) DrawTree(canvases[i].GameObject, ScreenRect.Reference);
+        runtime.Ui.EnsureLayout();
+        var nodes = runtime.Ui.Nodes;
+        var scissor = false;
+        var clip = default(ScreenRect);
+        for (var i = 0; i < nodes.Length; i++)
+        {
+            ref readonly var node = ref nodes[i];
+            var go = node.Object;
+            if (!go.ActiveInHierarchy || go.IsDestroyed || !node.Visible) continue;
+            if (node.Clipped != scissor || (scissor && node.Clip != clip))
+            {
+                // Scissor changes flush the batch, so they are made only where the clip really changes.
+                if (scissor) Raylib.EndScissorMode();
+                scissor = node.Clipped;
+                clip = node.Clip;
+                if (scissor) Raylib.BeginScissorMode((int)MathF.Floor(clip.X), (int)MathF.Floor(clip.Y), (int)MathF.Ceiling(clip.Width), (int)MathF.Ceiling(clip.Height));
+            }
+            DrawNode(go, node.Rect);
+        }
+        if (scissor) Raylib.EndScissorMode();
         EndShapes();
     }
 
-    private void DrawTree(GameObject go, ScreenRect parent)
+    private void DrawNode(GameObject go, ScreenRect rect)
     {
-        if (!go.ActiveInHierarchy) return;
-        var rect = go.GetComponent<UiRect>() is { } r ? r.Resolve(parent) : parent;
         var comps = go.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -50,15 +72,15 @@ internal sealed partial class UiRenderer : IDisposable
                 case UiSteeringWheel { Enabled: true } w: DrawSteeringWheel(w, rect); break;
                 case UiPanel { Enabled: true } p: DrawPanel(p, rect); break;
                 case UiImage { Enabled: true } img: DrawImage(img, rect); break;
+                case UiText { Enabled: true, Wrap: true } t: DrawWrapped(t, rect); break;
                 case UiText { Enabled: true } t: DrawText(t.Text, rect, t.FontSize, t.Bold, t.Alignment, t.Color, t.ShadowOffset, ShadowFor(t.Color)); break;
                 case UiButton { Enabled: true } b: DrawButton(b, rect); break;
                 case UiSlider { Enabled: true } s: DrawSlider(s, rect); break;
+                case UiProgressBar { Enabled: true } bar: DrawProgressBar(bar, rect); break;
                 case UiSpinner { Enabled: true } sp: DrawSpinner(sp, rect); break;
                 case UiMinimap { Enabled: true } m: DrawMinimap(m, rect); break;
             }
         }
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) DrawTree(children[i].GameObject, rect);
     }
 
     /// <summary>A rounded panel in reference pixels (the host's own overlays use it too).</summary>
@@ -95,6 +117,12 @@ internal sealed partial class UiRenderer : IDisposable
         var rad = MathF.Min(b.CornerRadius, r.Height / 2);
 
         Box(r.X, r.Y + 10 + lift, r.Width, r.Height, rad, 9f, ShadowColor, ShadowColor);
+        if (b.IsFocused)
+        {
+            // The focus ring: a bright band with a dark gap, clear on light and dark backgrounds alike.
+            Box(r.X - 10, r.Y - 10 + lift, r.Width + 20, r.Height + lipDepth + 20, rad + 10, 1f, FocusColor, FocusColor);
+            Box(r.X - 5, r.Y - 5 + lift, r.Width + 10, r.Height + lipDepth + 10, rad + 5, 1f, FocusGap, FocusGap);
+        }
         if (b.Interactable && b.IsHovered && !b.IsPressed)
             Box(r.X - 4, r.Y - 4 + lift, r.Width + 8, r.Height + lipDepth + 8, rad + 4, 1.5f, EngineColor.White, EngineColor.White);
         Box(r.X, r.Y + lipDepth + lift, r.Width, r.Height, rad, 0.6f, lip, lip);
@@ -136,6 +164,13 @@ internal sealed partial class UiRenderer : IDisposable
 
     /// <summary>A line of text vertically centred in <paramref name="r"/>, on whole pixels.</summary>
     public unsafe void DrawText(string text, ScreenRect r, int size, bool bold, UiTextAlign align, EngineColor color, float shadow, EngineColor shadowColor)
+    {
+        if (text.Length == 0) return;
+        fixed (byte* p = _text.Utf8(text)) DrawTextUtf8(p, r, size, bold, align, color, shadow, shadowColor);
+    }
+
+    /// <summary>A run of characters (a wrapped line) drawn like <see cref="DrawText"/>.</summary>
+    public unsafe void DrawSpan(ReadOnlySpan<char> text, ScreenRect r, int size, bool bold, UiTextAlign align, EngineColor color, float shadow, EngineColor shadowColor)
     {
         if (text.Length == 0) return;
         fixed (byte* p = _text.Utf8(text)) DrawTextUtf8(p, r, size, bold, align, color, shadow, shadowColor);

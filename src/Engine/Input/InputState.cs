@@ -7,6 +7,11 @@ namespace Truckline.Engine.Input;
 /// <c>Set*</c> methods; the runtime latches it once at the start of each frame, which is when the
 /// "down this frame" and "up this frame" edges are worked out. Game code only reads.
 /// </summary>
+/// <remarks>
+/// Every press and release written between two latches is kept, not only the state at latch time: a
+/// key or button pressed and released between two frames (a quick touchpad tap) reads as down and up
+/// in the same frame, while <see cref="GetKey"/> / <see cref="GetMouseButton"/> already say released.
+/// </remarks>
 public sealed class InputState
 {
     /// <summary>The horizontal axis: keyboard arrows/A-D, a gamepad stick, or an on-screen joystick.</summary>
@@ -26,6 +31,15 @@ public sealed class InputState
     private readonly bool[] _rawMouse = new bool[MouseButtons];
     private readonly bool[] _mouse = new bool[MouseButtons];
     private readonly bool[] _previousMouse = new bool[MouseButtons];
+    // Edges written since the last latch, and the edges the latch found for this frame.
+    private readonly bool[] _rawKeyPressed = new bool[(int)Key.Count];
+    private readonly bool[] _rawKeyReleased = new bool[(int)Key.Count];
+    private readonly bool[] _keyPressed = new bool[(int)Key.Count];
+    private readonly bool[] _keyReleased = new bool[(int)Key.Count];
+    private readonly bool[] _rawMousePressed = new bool[MouseButtons];
+    private readonly bool[] _rawMouseReleased = new bool[MouseButtons];
+    private readonly bool[] _mousePressed = new bool[MouseButtons];
+    private readonly bool[] _mouseReleased = new bool[MouseButtons];
     private readonly Dictionary<string, float> _rawAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
     private Vector2 _rawMousePosition;
@@ -38,17 +52,34 @@ public sealed class InputState
     public float MouseScroll { get; private set; }
 
     public bool GetKey(Key key) => _keys[(int)key];
-    public bool GetKeyDown(Key key) => _keys[(int)key] && !_previousKeys[(int)key];
-    public bool GetKeyUp(Key key) => !_keys[(int)key] && _previousKeys[(int)key];
+    /// <summary>Pressed since the last frame (also when already let go again: a tap).</summary>
+    public bool GetKeyDown(Key key) => _keyPressed[(int)key];
+    /// <summary>Let go since the last frame.</summary>
+    public bool GetKeyUp(Key key) => _keyReleased[(int)key];
     public bool GetMouseButton(MouseButton button) => _mouse[(int)button];
-    public bool GetMouseButtonDown(MouseButton button) => _mouse[(int)button] && !_previousMouse[(int)button];
-    public bool GetMouseButtonUp(MouseButton button) => !_mouse[(int)button] && _previousMouse[(int)button];
+    /// <summary>Pressed since the last frame (also when already released again: a tap).</summary>
+    public bool GetMouseButtonDown(MouseButton button) => _mousePressed[(int)button];
+    /// <summary>Released since the last frame.</summary>
+    public bool GetMouseButtonUp(MouseButton button) => _mouseReleased[(int)button];
+
+    /// <summary>
+    /// The device's back key was pressed this frame: Escape on a keyboard, B on a gamepad (which the host
+    /// maps to Backspace). Screens that go back a step read this; nothing else needs to know the keys.
+    /// </summary>
+    public bool BackPressed => GetKeyDown(Key.Escape) || GetKeyDown(Key.Backspace);
 
     /// <summary>An axis value in -1..1 (mouse axes are unbounded deltas); 0 for an axis nobody set.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 
-    public void SetKey(Key key, bool down) => _rawKeys[(int)key] = down;
-    public void SetMouseButton(MouseButton button, bool down) => _rawMouse[(int)button] = down;
+    public void SetKey(Key key, bool down) => Set(_rawKeys, _rawKeyPressed, _rawKeyReleased, (int)key, down);
+    public void SetMouseButton(MouseButton button, bool down) => Set(_rawMouse, _rawMousePressed, _rawMouseReleased, (int)button, down);
+
+    private static void Set(bool[] state, bool[] pressed, bool[] released, int i, bool down)
+    {
+        if (down && !state[i]) pressed[i] = true;
+        else if (!down && state[i]) released[i] = true;
+        state[i] = down;
+    }
     public void SetMousePosition(Vector2 position) => _rawMousePosition = position;
     public void SetScroll(float delta) => _rawScroll = delta;
     public void SetAxis(string name, float value) => _rawAxes[name] = value;
@@ -56,8 +87,8 @@ public sealed class InputState
     /// <summary>Releases every key and button and zeroes every axis (a lost window focus, a test's reset).</summary>
     public void ReleaseAll()
     {
-        Array.Clear(_rawKeys);
-        Array.Clear(_rawMouse);
+        for (var i = 0; i < _rawKeys.Length; i++) SetKey((Key)i, false);
+        for (var i = 0; i < _rawMouse.Length; i++) SetMouseButton((MouseButton)i, false);
         foreach (var k in _rawAxes.Keys.ToArray()) _rawAxes[k] = 0f;
         _rawScroll = 0f;
     }
@@ -69,9 +100,19 @@ public sealed class InputState
         Array.Copy(_rawKeys, _keys, _keys.Length);
         Array.Copy(_mouse, _previousMouse, _mouse.Length);
         Array.Copy(_rawMouse, _mouse, _mouse.Length);
+        LatchEdges(_rawKeyPressed, _rawKeyReleased, _keyPressed, _keyReleased);
+        LatchEdges(_rawMousePressed, _rawMouseReleased, _mousePressed, _mouseReleased);
         foreach (var (name, value) in _rawAxes) _axes[name] = value;
         MousePosition = _rawMousePosition;
         MouseScroll = _rawScroll;
         _rawScroll = 0f;
+    }
+
+    private static void LatchEdges(bool[] rawPressed, bool[] rawReleased, bool[] pressed, bool[] released)
+    {
+        Array.Copy(rawPressed, pressed, pressed.Length);
+        Array.Copy(rawReleased, released, released.Length);
+        Array.Clear(rawPressed);
+        Array.Clear(rawReleased);
     }
 }

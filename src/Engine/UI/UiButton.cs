@@ -32,6 +32,9 @@ public sealed class UiButton : Component
     /// <summary>A press started on the button and has not been released yet.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>The keyboard / gamepad focus is on the button (Enter or A presses it).</summary>
+    public bool IsFocused { get; internal set; }
+
     /// <summary>Clicks so far (for the host's feedback and for tests).</summary>
     public int ClickCount { get; private set; }
 

@@ -2,15 +2,21 @@ namespace Truckline.Engine.UI;
 
 /// <summary>
 /// The root of a UI tree. Canvases draw after the 3D view in <see cref="SortOrder"/>; inside a canvas the
-/// hierarchy draws in order, later siblings on top. The canvas also feeds the pointer into its UI once per frame.
+/// hierarchy draws in order, later siblings on top. Layout and the pointer are handled for all canvases at
+/// once by the frame's UI pass (see <see cref="UiWorld"/>).
 /// </summary>
 public sealed class UiCanvas : Component
 {
     public int SortOrder { get; set; }
 
+    /// <summary>
+    /// Arrows / d-pad move a focus between this canvas's buttons and Enter / A presses the focused one,
+    /// while it is the topmost such canvas with a button to focus. Off by default: in a level the arrows
+    /// drive and the screens have their own keys.
+    /// </summary>
+    public bool Navigation { get; set; }
+
     protected internal override void OnEnable() => Runtime.Ui.Add(this);
 
     protected internal override void OnDisable() => Runtime.Ui.Remove(this);
-
-    protected internal override void Update() => Runtime.Ui.ProcessPointer(Runtime);
 }

@@ -5,6 +5,10 @@ public abstract class UiGraphic : Component
 {
     public Rendering.Color Color { get; set; } = Rendering.Color.White;
 
-    /// <summary>Whether this part stops clicks reaching what lies under it.</summary>
+    /// <summary>
+    /// The raycast-target flag: whether this part stops the pointer reaching what lies under it. On by
+    /// default for panels and images; a fully transparent part never takes the pointer, since a player
+    /// cannot see what would eat the click.
+    /// </summary>
     public bool BlocksPointer { get; set; } = true;
 }
