@@ -78,7 +78,7 @@ internal static class GrenadeContent
         ball.AddComponent(new MeshRenderer
         {
             Mesh = _fireball ??= TrafficModels.Fireball(),
-            Material = new Material { Emissive = 0.9f, EmissiveColor = new Color(255, 160, 40) },
+            Material = new Material { Emissive = 0.6f, EmissiveColor = new Color(255, 120, 30) },
             CastShadows = false,
         });
         var sparks = rt.CreateObject("Sparks", fx.Transform);

@@ -11,7 +11,7 @@ namespace Truckline.Content.Levels;
 internal static class StormContent
 {
     /// <summary>Bolts per second on average.</summary>
-    public const float BoltRate = 0.22f;
+    public const float BoltRate = 0.3f;
 
     public static void Build(LevelContext c)
     {
@@ -21,11 +21,11 @@ internal static class StormContent
         // Bolts live in a wide slab high over the route; each draws as a streak down to the ground.
         var mid = c.Plan.Road.PointAt(c.Plan.Road.Length / 2f);
         var bolts = rt.CreateObject("Lightning", root.Transform);
-        bolts.Transform.Position = new Vector3(mid.X, 46f, mid.Y);
+        bolts.Transform.Position = new Vector3(mid.X, 55f, mid.Y);
         var lightning = bolts.AddComponent(new ParticleSystem
         {
-            Kind = ParticleKind.Lightning, EmissionRate = BoltRate, Lifetime = 0.3f, MaxParticles = 4, Prewarm = false,
-            Area = new Vector3(320f, 4f, 320f), Size = 1.15f, Color = new Color(225, 232, 255),
+            Kind = ParticleKind.Lightning, EmissionRate = BoltRate, Lifetime = 0.4f, MaxParticles = 4, Prewarm = false,
+            Area = new Vector3(240f, 4f, 240f), Size = 2.4f, Color = new Color(225, 232, 255),
         });
         var thunder = new List<AudioSource>();
         for (var i = 0; i < 2; i++)
@@ -47,12 +47,12 @@ internal static class StormContent
         {
             lightning = lightning,
             dark = new SkyMaterial { Top = new Color(46, 52, 64), Horizon = new Color(104, 110, 120), Bottom = new Color(70, 74, 78) },
-            flash = new SkyMaterial { Top = new Color(150, 160, 200), Horizon = new Color(200, 206, 225), Bottom = new Color(120, 126, 140) },
+            flash = new SkyMaterial { Top = new Color(112, 120, 158), Horizon = new Color(176, 182, 204), Bottom = new Color(110, 116, 130) },
             fog = new Color(104, 110, 120),
-            fogDensity = 0.0085f,
-            ambient = new Color(96, 104, 122),
+            fogDensity = 0.0095f,
+            ambient = new Color(78, 86, 104),
             flashAmbient = new Color(190, 200, 230),
-            sun = 0.4f,
+            sun = 0.3f,
         });
     }
 }

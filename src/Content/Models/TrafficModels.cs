@@ -345,9 +345,11 @@ public static class TrafficModels
     public static Mesh Fireball()
     {
         var b = new MeshBuilder();
-        b.AddSphere(At(new(0, 1.0f, 0)), 1.3f, new Color(255, 170, 40), 10, 6);
-        b.AddSphere(At(new(0.5f, 1.6f, 0.3f)), 0.9f, new Color(255, 220, 90), 8, 5);
-        b.AddSphere(At(new(-0.4f, 1.9f, -0.2f)), 0.8f, new Color(90, 86, 84), 8, 5);
+        b.AddSphere(At(new(0, 1.0f, 0)), 1.5f, new Color(255, 110, 20), 10, 6);
+        b.AddSphere(At(new(0.5f, 1.5f, 0.3f)), 1.0f, new Color(255, 200, 60), 8, 5);
+        b.AddSphere(At(new(-0.6f, 0.8f, -0.4f)), 0.9f, new Color(230, 60, 20), 8, 5);
+        b.AddSphere(At(new(-0.4f, 2.6f, -0.2f)), 1.1f, new Color(60, 56, 54), 8, 5);
+        b.AddSphere(At(new(0.7f, 3.1f, 0.4f)), 0.8f, new Color(80, 76, 72), 8, 5);
         return b.Build("fireball");
     }
 }
