@@ -31,6 +31,9 @@ internal static class MoverContent
             [(-8f, -10f), (8f, -10f), (8f, -18f), (-8f, -18f)], speed: 1.3f, reverse: true, random: false);
         Mover(c, root, "WalkerRandom", TrafficModels.Walker(Shirts[2]), walk,
             [(20f, -11f), (26f, -14f), (18f, -17f), (30f, -10f), (24f, -20f)], speed: 1.1f, reverse: false, random: true);
+        // A sign man pacing up and down beside the road: a backwards loop over two waypoints is a shuttle.
+        Mover(c, root, "SignWalker", TrafficModels.SignCarrier(Shirts[3]), walk,
+            [(-14f, 8.5f), (10f, 8.5f)], speed: 1.2f, reverse: true, random: false);
 
         // A tractor circling its field, the loop walked backwards forever.
         var field = RoadFrame.At(road, TrafficContent.Spot(c.Plan, 0.42f, used, 25f));

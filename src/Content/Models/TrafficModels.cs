@@ -127,6 +127,17 @@ public static class TrafficModels
         return b.Build("walker");
     }
 
+    /// <summary>A walker holding a sign board up on a pole, the board facing the road either side.</summary>
+    public static Mesh SignCarrier(Color shirt)
+    {
+        var b = new MeshBuilder();
+        b.AddMesh(Matrix4x4.Identity, Walker(shirt));
+        b.AddBox(At(new(0.34f, 1.9f, 0.05f)), new(0.05f, 1.6f, 0.05f), Palette.Wood);
+        b.AddBox(At(new(0.34f, 2.75f, 0.05f)), new(0.08f, 0.8f, 1.5f), new Color(250, 250, 245));
+        b.AddBox(At(new(0.34f, 2.75f, 0.05f)), new(0.1f, 0.25f, 1.3f), new Color(220, 50, 40));
+        return b.Build("sign-carrier");
+    }
+
     /// <summary>A big sign board on a short mast, turned by the mover; the board faces both ways.</summary>
     public static Mesh TurningSign()
     {

@@ -135,6 +135,57 @@ public class WorldLevelTests : LevelSceneTestBase
         Assert.InRange(Vector3.Distance(c.Position, carStart) - MathF.Abs(along), -0.01f, 0.3f);
     }
 
+    // ---- movers ----
+
+    [Theory]
+    [InlineData(1, 3)]
+    [InlineData(1, 6)]
+    [InlineData(3, 6)]
+    public void Movers_beside_the_road_walk_their_paths_in_every_mode_and_stay_off_the_asphalt(int mode, int level)
+    {
+        using var r = Start(mode, level, 1);
+        MyWayPoint Mover(string name) => r.Rt.Objects.Single(o => o.Name == name).GetComponent<MyWayPoint>()!;
+        var forward = Mover("WalkerForward");
+        var loop = Mover("WalkerLoop");
+        var wander = Mover("WalkerRandom");
+        var shuttle = Mover("SignWalker");
+        var tractor = Mover("Tractor");
+        var forklift = Mover("Forklift");
+        var movers = new[] { forward, loop, wander, shuttle, tractor, forklift };
+        var sign = r.Rt.Objects.Single(o => o.Name == "TurningSign").Transform;
+        var sails = r.Rt.Objects.Single(o => o.Name == "Sails").Transform;
+        var signStart = sign.Rotation;
+        var sailsStart = sails.Rotation;
+        var targets = movers.ToDictionary(m => m, _ => new HashSet<int>());
+        var nearest = float.MaxValue;
+        for (var f = 0; f < 60 * 60; f++)
+        {
+            r.Runner.Step();
+            foreach (var m in movers)
+            {
+                targets[m].Add(m.num);
+                var p = m.Transform.Position;
+                nearest = MathF.Min(nearest, r.Plan.Road.DistanceFrom(new Vector2(p.X, p.Z)));
+            }
+        }
+
+        // Forward: walked to the last of its five points and stopped there, the first one next.
+        Assert.False(forward.go);
+        Assert.Equal(0, forward.num);
+        Assert.True(Vector3.Distance(forward.Transform.Position, forward.path!.Transform.GetChild(4).Position) <= forward.minDistance + 0.01f);
+        // Backwards loops keep going and have been round every point; the shuttle walks its two ends in turn.
+        Assert.All(new[] { loop, tractor, shuttle }, m => Assert.True(m.go));
+        Assert.Equal(4, targets[loop].Count);
+        Assert.Equal(8, targets[tractor].Count);
+        Assert.Equal(2, targets[shuttle].Count);
+        // Random movers hop between several of their points.
+        Assert.True(targets[wander].Count >= 3 && targets[forklift].Count >= 3, $"{targets[wander].Count} / {targets[forklift].Count} targets");
+        Assert.True(nearest > LevelPlan.HalfWidth + 2f, $"a mover came {nearest:0.0} m from the centre line");
+        // The constant movers turn.
+        Assert.True(Quaternion.Dot(signStart, sign.Rotation) < 0.99f);
+        Assert.True(Quaternion.Dot(sailsStart, sails.Rotation) < 0.99f);
+    }
+
     // ---- chain bridge ----
 
     private static List<BallSocketJoint> Chains(Run r) => All<BallSocketJoint>(r.Rt);
