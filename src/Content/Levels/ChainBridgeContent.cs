@@ -101,6 +101,7 @@ public static class ChainBridgeContent
             foreach (var sz in new[] { -1f, 1f })
                 plank.AddComponent(new BallSocketJoint { Anchor = new Vector3(sx * (DeckWidth / 2f - 0.1f), PlankThickness / 2f, sz * corner), BreakForce = BreakForce });
             plank.AddComponent(new ChainBreak());
+            plank.AddComponent(new PlankRelease());
         }
     }
 }

@@ -258,8 +258,14 @@ public class WorldLevelTests : LevelSceneTestBase
         Assert.True(reachedKmh > 55f, $"broke at {reachedKmh:0} km/h; {r.Where}; bridge at {bridge.Position}, heading {bridge.EulerAngles.Y:0}");
         Assert.Contains(chains, j => j == null);
         Assert.Contains(Lines.All, l => l.Contains("chain broke: ", StringComparison.Ordinal));
+        // The plank whose chain snapped lets go of the others and drops into the river.
+        var planks = r.Rt.Objects.Where(o => o.Name.StartsWith("Plank", StringComparison.Ordinal)).ToList();
+        r.Runner.Step(30);
+        var loose = planks.Where(p => { var held = new List<BallSocketJoint>(); p.GetComponents(held); return held.Count == 0; }).ToList();
+        Assert.NotEmpty(loose);
+        Assert.All(loose, p => Assert.True(p.Transform.Position.Y < ChainBridgeContent.DeckHeight - 0.3f, $"{p.Name} still at {p.Transform.Position.Y:0.00} m"));
         Assert.False(r.Failed);
-        r.Runner.StepSeconds(2.8f);
+        r.Runner.StepSeconds(2.3f);
         Assert.False(r.Failed);
         r.Runner.StepSeconds(0.4f);
         Assert.True(r.Failed);
@@ -267,6 +273,26 @@ public class WorldLevelTests : LevelSceneTestBase
         Assert.False(r.Won);
     }
 
+
+    [Fact]
+    public void A_plank_lets_go_of_its_other_chains_when_one_snaps()
+    {
+        var plank = Runtime.CreateObject("plank");
+        plank.Transform.Position = new Vector3(0f, 5f, 0f);
+        plank.AddComponent(new Rigidbody { Mass = ChainBridgeContent.PlankMass });
+        plank.AddComponent(new BoxCollider { Size = new Vector3(4f, 0.2f, 2f) });
+        // One weak chain of four: the plank's weight (~9.8 kN over four) snaps only that one.
+        foreach (var (x, z, force) in new[] { (-1.9f, -0.9f, 1000f), (1.9f, -0.9f, 1e6f), (-1.9f, 0.9f, 1e6f), (1.9f, 0.9f, 1e6f) })
+            plank.AddComponent(new BallSocketJoint { Anchor = new Vector3(x, 0.1f, z), BreakForce = force });
+        plank.AddComponent(new PlankRelease());
+
+        StepSeconds(0.5f);
+
+        var held = new List<BallSocketJoint>();
+        plank.GetComponents(held);
+        Assert.Empty(held);
+        Assert.True(plank.Transform.Position.Y < 4f);
+    }
 
     // ---- grenades ----
 
