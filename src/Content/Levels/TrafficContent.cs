@@ -43,7 +43,8 @@ public static class TrafficContent
         var crossings = new List<RoadFrame>();
         var end = c.Plan.Road.PointAt(c.Plan.EndDistance);
         // Solids in a crossing's sweep restart its stopped car through their exits: keep the finish gate out.
-        bool CrossingFits(RoadFrame frame) => SweepInsideFence(frame) && !InSweep(frame, new Vector3(end.X, 0f, end.Y), 8f);
+        bool CrossingFits(RoadFrame frame) => SweepInsideFence(frame) && !InSweep(frame, new Vector3(end.X, 0f, end.Y), 8f)
+            && crossings.All(other => ApartFrom(frame, other));
         if ((f & LevelFeature.Traffic) != 0)
         {
             var count = c.Plan.Road.Length > 400f ? 2 : 1;
@@ -173,6 +174,31 @@ public static class TrafficContent
         return true;
     }
 
+    /// <summary>A crossing's loop in driving order: up one leg across the road, round the end, back down the other.</summary>
+    private static List<Vector3> LoopPoints(RoadFrame frame)
+    {
+        var points = new List<Vector3>();
+        const float r = LoopHalfSpan;
+        const int turnSteps = 7;
+        for (var side = 0; side < 2; side++)
+        {
+            var sign = side == 0 ? 1f : -1f;
+            var along = -sign * r;
+            points.Add(frame.Point(along, -sign * LoopReach));
+            points.Add(frame.Point(along, sign * LoopReach));
+            for (var k = 1; k < turnSteps; k++)
+            {
+                var a = MathF.PI * k / turnSteps;
+                points.Add(frame.Point(-sign * r * MathF.Cos(a), sign * (LoopReach + r * MathF.Sin(a))));
+            }
+        }
+        return points;
+    }
+
+    /// <summary>Whether two crossings keep their cars out of each other's sweep: two cars in each other's zones would wait for each other for ever.</summary>
+    private static bool ApartFrom(RoadFrame a, RoadFrame b) =>
+        LoopPoints(a).All(p => !InSweep(b, p, 4f)) && LoopPoints(b).All(p => !InSweep(a, p, 4f));
+
     /// <summary>When a truck driven at 36 km/h from the start reaches <paramref name="distance"/> along the road (measured: ~5 s to 58 m, then 10 m/s).</summary>
     private static float MeetSeconds(float distance) => distance < 58f ? 5f * (distance - LevelPlan.StartDistance) / 28f : 5f + (distance - 58f) / 10f;
 
@@ -192,21 +218,8 @@ public static class TrafficContent
 
         // The loop, in driving order: up one leg across the road, round the end, back down the other.
         var van = index % 2 == 1;
-        var points = new List<Vector3>();
+        var points = LoopPoints(frame);
         const float r = LoopHalfSpan;
-        const int turnSteps = 7;
-        for (var side = 0; side < 2; side++)
-        {
-            var sign = side == 0 ? 1f : -1f;
-            var along = -sign * r;
-            points.Add(frame.Point(along, -sign * LoopReach));
-            points.Add(frame.Point(along, sign * LoopReach));
-            for (var k = 1; k < turnSteps; k++)
-            {
-                var a = MathF.PI * k / turnSteps;
-                points.Add(frame.Point(-sign * r * MathF.Cos(a), sign * (LoopReach + r * MathF.Sin(a))));
-            }
-        }
 
         ClearSweep(c, points, van ? TrafficModels.VanLength : TrafficModels.CarLength);
 

@@ -46,12 +46,12 @@ public class WorldLevelTests : LevelSceneTestBase
     }
 
     /// <summary>Drives the route at <paramref name="cruiseKmh"/> until the level ends or its clock would run out; <paramref name="each"/> runs every frame after the input is set.</summary>
-    private static void DriveToEnd(Run r, float cruiseKmh, Action<RouteDriver>? each = null)
+    private static void DriveToEnd(Run r, float cruiseKmh, Action<RouteDriver>? each = null, Func<bool>? until = null)
     {
         var driver = new RouteDriver(r.Plan, lookAhead: 10f, cruiseKmh: cruiseKmh);
         r.Runner.StepUntil(() =>
         {
-            if (r.Won || r.Failed) return true;
+            if (r.Won || r.Failed || until?.Invoke() == true) return true;
             driver.Drive(r.Rt, r.Truck.Transform, r.Controller.SpeedKmh);
             each?.Invoke(driver);
             return false;
@@ -64,39 +64,80 @@ public class WorldLevelTests : LevelSceneTestBase
     // ---- traffic ----
 
     [Theory]
-    [InlineData(1, 3)]
-    [InlineData(1, 7)]
-    [InlineData(3, 5)]
-    public void Cross_traffic_stops_for_the_truck_on_level_6_and_the_level_is_won(int mode, int truckNumber)
+    [InlineData(1, 6, 3)]
+    [InlineData(1, 6, 7)]
+    [InlineData(3, 6, 5)]
+    [InlineData(1, 9, 2)]  // no finish gate: the gate cut-scene ends it, so the route's end is the goal here
+    [InlineData(1, 42, 5)] // long roads have two crossings
+    [InlineData(1, 60, 4)]
+    public void Cross_traffic_stops_for_a_truck_driven_at_town_speed_which_gets_through_untouched(int mode, int level, int truckNumber)
     {
-        using var r = Start(mode, 6, truckNumber);
+        using var r = Start(mode, level, truckNumber);
         var cars = All<Traffic>(r.Rt);
-        Assert.NotEmpty(cars);
+        Assert.Equal(r.Plan.Road.Length > 400f ? 2 : 1, cars.Count);
+        var bumps = r.Truck.AddComponent(new Bumps());
         var starts = cars.Select(c => c.Transform.Position).ToArray();
         var stopsForTruck = 0;
-        var closest = float.MaxValue;
         var stopped = new bool[cars.Count];
         var travelled = new float[cars.Count];
-        DriveToEnd(r, 36f, _ =>
+        var finishGate = (r.Plan.Features & LevelFeature.EndZone) != 0;
+        var reachedEnd = false;
+        DriveToEnd(r, 36f, driver =>
         {
             for (var i = 0; i < cars.Count; i++)
             {
                 var halted = !cars[i].GetComponent<ConstantMotion>()!.Enabled;
                 if (halted && !stopped[i] && cars[i].otherObj is { } by && (by == r.Truck || by.Transform.Parent == r.Truck.Transform)) stopsForTruck++;
                 stopped[i] = halted;
-                closest = MathF.Min(closest, Vector3.Distance(cars[i].Transform.Position, r.Truck.Transform.Position));
                 travelled[i] = MathF.Max(travelled[i], Vector3.Distance(starts[i], cars[i].Transform.Position));
             }
-        });
+            if (!finishGate && driver.Progress >= r.Plan.EndDistance - 10f) reachedEnd = true;
+        }, until: () => reachedEnd);
 
-        Assert.True(r.Won, $"not won: {r.Where}");
+        Assert.True(finishGate ? r.Won : reachedEnd && !r.Failed, $"did not get through: {r.Where}");
         Assert.True(stopsForTruck >= 1, "no car ever stopped for the truck");
-        // A car the truck had hit would have been shoved or shoved it: they never came within a car's width of centres.
-        Assert.True(closest > 3f, $"a car came within {closest:0.0} m of the truck");
+        Assert.DoesNotContain(bumps.Hits, h => h.Tag == Traffic.EnemyTag);
         // They drive their loops (not parked) and run again once the truck has gone.
         for (var i = 0; i < cars.Count; i++) Assert.True(travelled[i] > 30f, $"car {i} got only {travelled[i]:0} m from its start");
         r.Runner.StepSeconds(7f);
-        Assert.All(cars, c => Assert.True(c.GetComponent<ConstantMotion>()!.Enabled));
+        Assert.All(cars, c => Assert.True(c.GetComponent<ConstantMotion>()!.Enabled,
+            $"{c.GameObject.Name} still stopped by {c.otherObj?.Name}, {Vector3.Distance(c.Transform.Position, r.Truck.Transform.Position):0} m from the truck at {r.Truck.Transform.Position}; {r.Where}"));
+    }
+
+    public static TheoryData<int, int> TrafficLevels()
+    {
+        var data = new TheoryData<int, int>();
+        foreach (var (mode, level) in new[] { 1, 2, 3 }.SelectMany(m => Enumerable.Range(1, 10).Select(l => (m, l))).Concat(Enumerable.Range(31, 30).Select(l => (1, l))))
+            if ((LevelSets.For(mode, level)!.Features & LevelFeature.Traffic) != 0) data.Add(mode, level);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TrafficLevels))]
+    public void Crossing_cars_never_hold_each_other_up_and_keep_driving_their_loops(int mode, int level)
+    {
+        using var r = Start(mode, level, 1);
+        var cars = All<Traffic>(r.Rt);
+        var motions = cars.Select(c => c.GetComponent<ConstantMotion>()!).ToArray();
+        var last = cars.Select(c => c.Transform.Position).ToArray();
+        var driven = new float[cars.Count];
+        var stoppedFrames = new int[cars.Count];
+        // The truck waits at the start, out of every zone: nothing should stop a car for more than a moment.
+        for (var f = 0; f < 60 * 90; f++)
+        {
+            r.Runner.Step();
+            for (var i = 0; i < cars.Count; i++)
+            {
+                driven[i] += Vector3.Distance(last[i], cars[i].Transform.Position);
+                last[i] = cars[i].Transform.Position;
+                if (!motions[i].Enabled) stoppedFrames[i]++;
+            }
+        }
+        for (var i = 0; i < cars.Count; i++)
+        {
+            Assert.True(stoppedFrames[i] == 0, $"{cars[i].GameObject.Name} stood {stoppedFrames[i] / 60f:0.0} s, last stopped by {cars[i].otherObj?.Name}");
+            Assert.InRange(driven[i], 0.95f * 90f * TrafficContent.TrafficSpeed, 1.01f * 90f * TrafficContent.TrafficSpeed);
+        }
     }
 
     /// <summary>Records what the truck's body runs into.</summary>
