@@ -360,8 +360,11 @@ public class WorldLevelTests : LevelSceneTestBase
             if (gone > blastsSeen)
             {
                 blastsSeen = gone;
-                // Each blast leaves its effect (a copy of the template) for 2 s.
-                Assert.Contains(r.Rt.Objects, o => o.Name.StartsWith("BlastEffect", StringComparison.Ordinal) && o.ActiveInHierarchy);
+                // Each blast leaves its effect (a copy of the template) for 2 s: a bang, sparks and smoke.
+                var fx = r.Rt.Objects.Where(o => o.Name.StartsWith("BlastEffect", StringComparison.Ordinal) && o.ActiveInHierarchy).ToList();
+                Assert.NotEmpty(fx);
+                Assert.All(fx, o => Assert.True(o.GetComponent<AudioSource>()!.IsPlaying));
+                Assert.All(fx, o => Assert.Contains(o.Transform.Children, t => t.GameObject.GetComponent<ParticleSystem>() is { AliveCount: > 0 }));
             }
             if (gone == 1 && !firstBlastChecked)
             {
