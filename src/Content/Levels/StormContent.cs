@@ -35,11 +35,12 @@ internal static class StormContent
         }
         bolts.AddComponent(new ParticleEvents { thunder = thunder });
 
-        // The weather's rain keeps falling; a second sheet makes it a downpour.
+        // The weather's rain keeps falling; a second, closer sheet makes it a downpour (as dense as the
+        // weather's near the camera, for half its particles).
         var rain = rt.CreateObject("StormRain", root.Transform);
         rain.AddComponent(new ParticleSystem
         {
-            Kind = ParticleKind.Rain, EmissionRate = 1500f, Lifetime = 1.0f, MaxParticles = 1500, Area = new Vector3(44f, 18f, 44f),
+            Kind = ParticleKind.Rain, EmissionRate = 900f, Lifetime = 1.0f, MaxParticles = 900, Area = new Vector3(36f, 16f, 36f),
             FollowCamera = true, UseUnscaledTime = true, Color = new Color(170, 185, 210, 190), Size = 0.055f,
         });
 
