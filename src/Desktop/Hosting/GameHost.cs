@@ -10,10 +10,12 @@ using Truckline.Desktop.Input;
 using Truckline.Desktop.Rendering;
 using Truckline.Desktop.Ui;
 using Truckline.Engine;
+using Truckline.Engine.App;
 using Truckline.Engine.Diagnostics;
 using Truckline.Engine.Hosting;
 using Truckline.Engine.Input;
 using Truckline.Engine.UI;
+using Truckline.Game.State;
 using EngineColor = Truckline.Engine.Rendering.Color;
 
 namespace Truckline.Desktop.Hosting;
@@ -105,6 +107,9 @@ internal sealed class GameHost : IDisposable
             StderrLevel = LogLevel.Warning,
         });
         SceneCatalog.RegisterAll(runtime, new SandboxOptions { Props = options.Props ?? new SandboxOptions().Props });
+        runtime.Application.UrlOpener = new SystemUrlOpener(runtime.Log);
+        // No privacy step in this build yet: the main menu's back key may ask about exiting from the start.
+        GameConstants.policyPanelOn = true;
         if (options.StartsAtLevel
             && GamePlayLaunch.Configure(options.Mode ?? 1, options.Level ?? 1, options.Truck ?? 1) is { } launchError)
         {
