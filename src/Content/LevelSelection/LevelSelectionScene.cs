@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Truckline.Content.Menus;
 using Truckline.Engine;
 using Truckline.Engine.Rendering;
@@ -46,7 +47,9 @@ public static class LevelSelectionScene
                     n.ToString(CultureInfo.InvariantCulture), ModeLooks.Colors[m - 1], () => ls.selectLevel(level), fontSize: 64);
                 b.CornerRadius = 22f;
                 if (n < open) Image(rt, b.GameObject.Transform, "done", TopRight(-12f, -12f, 44f, 44f), UiIcon.Check, Green);
-                var cover = Panel(rt, b.GameObject.Transform, "lock", UiRect.Fill(), new Color(226, 230, 238), new Color(178, 186, 200), 22f);
+                // Down over the button's coloured lip too, so a locked level reads as wholly grey.
+                var coverRect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 0f), Size = new Vector2(0f, 6f) };
+                var cover = Panel(rt, b.GameObject.Transform, "lock", coverRect, new Color(226, 230, 238), new Color(160, 168, 184), 22f);
                 cover.BlocksPointer = false;
                 Image(rt, cover.GameObject.Transform, "padlock", TopCentre(30f, 70f, 70f), UiIcon.Lock, new Color(250, 180, 40));
                 Text(rt, cover.GameObject.Transform, "lockedNumber", BottomCentre(18f, 100f, 34f), n.ToString(CultureInfo.InvariantCulture), 28, new Color(120, 130, 150));

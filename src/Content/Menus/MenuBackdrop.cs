@@ -10,7 +10,8 @@ namespace Truckline.Content.Menus;
 /// <summary>
 /// The 3D picture behind a menu: a truck on a bend of road in one mode's world, under that mode's sky,
 /// seen from a still camera. Each mode's geometry is built once per run into a single static mesh and
-/// reused by every menu scene after that, so a menu load only places objects.
+/// reused by every menu scene after that, so a menu load only places objects; the camera's
+/// <see cref="StillView"/> lets the host draw the picture once per scene.
 /// </summary>
 public static class MenuBackdrop
 {
@@ -31,10 +32,12 @@ public static class MenuBackdrop
         world.AddComponent(new MeshRenderer { Mesh = MeshFor(mode), IsStatic = true, CastShadows = false });
 
         var cam = rt.CreateObject("menuCamera", root.Transform);
-        cam.Transform.Position = new Vector3(-2.3f, 3.2f, -9.5f);
-        var look = new Vector3(2.6f, 2.4f, 6f) - cam.Transform.Position;
+        cam.Transform.Position = new Vector3(-0.6f, 2.9f, -4.5f);
+        var look = new Vector3(1.7f, 2.5f, 6f) - cam.Transform.Position;
         cam.Transform.Rotation = LookRotation(look);
         cam.AddComponent(new Camera { FieldOfView = 52f, FarPlane = 400f });
+        // Nothing in the picture moves: the host draws it once and reuses it.
+        cam.AddComponent(new StillView());
         return root;
     }
 
@@ -67,7 +70,7 @@ public static class MenuBackdrop
 
         // The truck, facing the camera's side a little, wheels on the road.
         var paint = TruckModels.Paint[index switch { 1 => 3, 2 => 1, _ => 0 }];
-        var truck = MeshBuilder.At(new Vector3(4.6f, 0f, 6f), new Vector3(0f, 212f, 0f));
+        var truck = MeshBuilder.At(new Vector3(4.6f, 0f, 6.5f), new Vector3(0f, 236f, 0f));
         b.AddMesh(truck, TruckModel.Body(paint, new Color(232, 234, 240)));
         var wheel = TruckModel.Wheel();
         foreach (var z in new[] { 2.4f, -1.6f, -2.8f })

@@ -24,7 +24,7 @@ namespace Truckline.Desktop.Hosting;
 /// The window and the loop: one <c>runtime.Step(realDelta)</c> per frame, then the 3D view and the UI
 /// drawn at 1280x720 and letterboxed into the window, audio updated, F-keys handled.
 /// </summary>
-internal sealed class GameHost : IDisposable
+internal sealed partial class GameHost : IDisposable
 {
     public const int VirtualWidth = 1280;
     public const int VirtualHeight = 720;
@@ -209,6 +209,7 @@ internal sealed class GameHost : IDisposable
             var allocDraw = GC.GetAllocatedBytesForCurrentThread();
             _audio.Update(_runtime);
             var drawStart = clock.Elapsed.TotalMilliseconds;
+            PrepareStillView();
 
             var wantShot = _options.ScreenshotPath is not null && frame == _options.ScreenshotFrame;
             var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -276,7 +277,7 @@ internal sealed class GameHost : IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        _scene.Draw(_runtime, VirtualWidth, VirtualHeight, _options.RawLoop);
+        DrawSceneView();
         _ui.Draw(_runtime);
         if (_showStats) DrawStats();
         DrawScreenshotNotice();
@@ -479,6 +480,7 @@ internal sealed class GameHost : IDisposable
         _fonts?.Dispose();
         _scene?.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        DisposeStillView();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }
