@@ -9,6 +9,26 @@ public sealed class MenuWindowTests(XDisplay display) : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
+    [WindowFact]
+    public void Every_menu_scene_draws_a_real_picture_with_its_backdrop_and_buttons()
+    {
+        foreach (var scene in new[] { "MainMenu", "ModeSelection", "LevelSelection" })
+        {
+            var shot = Path.Combine(_dir, scene + ".png");
+            using var game = GameProcess.Start(display.Name, "--data-dir", Path.Combine(_dir, "data-" + scene), "--scene", scene,
+                "--frames", "45", "--screenshot", shot, "--screenshot-frame", "40");
+            Assert.Equal(0, game.WaitForExit(TimeSpan.FromSeconds(60)));
+            var png = Png.Read(shot);
+            Assert.True(png.DistinctColours() > 500, $"{scene} is not a real picture ({png.DistinctColours()} colours)");
+            // The cash pill's dark navy, top right, on every menu.
+            Assert.True(png.Count(1080, 50, 120, 30, c => c.B > c.R + 15 && c.R < 70) > 1500, $"{scene} shows no cash balance");
+            // Something of the 3D backdrop shows somewhere down the right edge: not one flat colour.
+            var edge = new HashSet<(byte, byte, byte)>();
+            for (var y = 120; y < 700; y += 4) edge.Add(png[1270, y]);
+            Assert.True(edge.Count > 12, $"{scene}'s backdrop is flat ({edge.Count} colours down the right edge)");
+        }
+    }
+
     [WindowFact(needsXdotool: true)]
     public void With_no_options_the_game_opens_on_the_main_menu_and_the_keys_alone_reach_a_level()
     {
