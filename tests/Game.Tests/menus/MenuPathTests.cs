@@ -37,4 +37,34 @@ public class MenuPathTests : MenuTestBase
         Press(Key.Escape);
         Assert.True(IsShown("exitPanel"));
     }
+
+    [Theory]
+    // how the level ends up on a screen with MENU, the taps that lead to the main menu
+    [InlineData("pause", "pauseMenuBtn")]
+    [InlineData("failure", "failMenuBtn confirmYesBtn")]
+    [InlineData("success", "completeMenuBtn")]
+    public void MENU_on_the_level_screens_reaches_the_real_main_menu_after_the_loading_panel(string screen, string taps)
+    {
+        Rt.Prefs.SetInt(GameConstants.tutorial, 1);
+        GameConstants.activeLevel = 1;
+        Open("GamePlay");
+        Runner.StepSeconds(1f);
+        var gpm = Find("GamePlayManager").GetComponent<Truckline.Game.Play.GamePlayManager>()!;
+        switch (screen)
+        {
+            case "pause": Press(Key.Escape); break;
+            case "failure": gpm.GameOver(); break;
+            default: gpm.LevelComplete(); break;
+        }
+        Runner.Step(2);
+
+        foreach (var button in taps.Split(' ')) Tap(button);
+        var leftAt = Rt.Time.UnscaledTime;
+        Assert.Equal("GamePlay", Scene);
+        StepUntilScene("MainMenu");
+
+        Assert.Equal(3f, Rt.Time.UnscaledTime - leftAt, 0.1f);
+        Assert.Equal(1f, Rt.Time.TimeScale);
+        Assert.True(IsShown("playBtn"));
+    }
 }
