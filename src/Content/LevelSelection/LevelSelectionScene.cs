@@ -4,6 +4,7 @@ using Truckline.Content.Menus;
 using Truckline.Engine;
 using Truckline.Engine.Rendering;
 using Truckline.Engine.UI;
+using Truckline.Game.Menus;
 using Truckline.Game.State;
 using static Truckline.Content.Ui.UiFactory;
 
@@ -67,13 +68,15 @@ public static class LevelSelectionScene
         Button(rt, bar.Transform, "garageBtn", MenuKit.BottomAt(0f, 28f, 200f, 60f), "GARAGE", Orange, ls.toCharacterSelection, fontSize: 22);
         Button(rt, bar.Transform, "quickTruckBtn", MenuKit.BottomAt(210f, 28f, 180f, 60f), "TRUCKS", Purple, ls.toVehicleSelection, fontSize: 22);
 
-        var (locked, card) = MenuKit.Question(rt, "lockedPanel", "LEVEL IS LOCKED", "Finish the open levels in order to unlock this one.", Orange);
-        Button(rt, card, "lockedOkBtn", Centre(220f, 72f, 0f, 80f), "OK", Blue, () =>
+        var (locked, card, lockedLine) = MenuKit.Question(rt, "lockedPanel", "LEVEL IS LOCKED", "Finish the open levels in order to unlock this one.", Orange);
+        var ok = Button(rt, card, "lockedOkBtn", Centre(220f, 72f, 0f, 80f), "OK", Blue, () =>
         {
             locked.SetActive(false);
             bar.SetActive(true);
         }, UiIcon.Check, 30);
+        locked.AddComponent(new QuestionFocus { answer = ok });
         ls.lockedPanel = locked;
+        ls.lockedText = lockedLine;
 
         var (loading, loadingBar) = MenuKit.LoadingPanel(rt, canvas, "Reach the finish before the clock runs out.");
         ls.loading = loading;

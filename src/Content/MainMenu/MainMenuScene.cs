@@ -38,9 +38,10 @@ public static class MainMenuScene
         Button(rt, canvas, "rateBtn", BottomRight(220f, 28f, 160f, 62f), "RATE", white, menu.RateUs, UiIcon.Star, 22).TextColor = Ink;
         Button(rt, canvas, "exitBtn", BottomRight(40f, 28f, 160f, 62f), "EXIT", white, () => menu.toggleExitScreen(true), UiIcon.Close, 22).TextColor = Ink;
 
-        var (exit, card) = MenuKit.Question(rt, "exitPanel", "LEAVING?", "Your progress is saved. Quit Truckline now?", Red);
+        var (exit, card, _) = MenuKit.Question(rt, "exitPanel", "LEAVING?", "Your progress is saved. Quit Truckline now?", Red);
         Button(rt, card, "exitYesBtn", Centre(200f, 72f, -120f, 80f), "YES", Red, menu.YesExit, UiIcon.Check, 28);
-        Button(rt, card, "exitNoBtn", Centre(200f, 72f, 120f, 80f), "NO", Green, menu.NoResumePlay, UiIcon.Close, 28);
+        var no = Button(rt, card, "exitNoBtn", Centre(200f, 72f, 120f, 80f), "NO", Green, menu.NoResumePlay, UiIcon.Close, 28);
+        exit.AddComponent(new QuestionFocus { answer = no });
         menu.exitPanel = exit;
 
         var (loading, bar) = MenuKit.LoadingPanel(rt, canvas, "Pick a mode next: snow, forest or desert roads.");

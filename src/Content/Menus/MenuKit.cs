@@ -64,16 +64,17 @@ public static class MenuKit
 
     /// <summary>
     /// A question over the menu on its own canvas (hidden): the keys move between its buttons only while
-    /// it shows. Returns the canvas object (show / hide it) and the card to put the buttons on.
+    /// it shows. Returns the canvas object (show / hide it), the card to put the buttons on and its line of text.
     /// </summary>
-    public static (GameObject Panel, Transform Card) Question(GameRuntime rt, string name, string title, string text, Color header)
+    public static (GameObject Panel, Transform Card, UiText Text) Question(GameRuntime rt, string name, string title, string text, Color header)
     {
         var root = UiFactory.Canvas(rt, name, 10);
         root.GetComponent<UiCanvas>()!.Navigation = true;
         var (_, card) = Dialog(rt, root.Transform, name + "Dialog", title, header, 560f, 300f);
-        Text(rt, card, name + "Text", TopLeft(30f, 70f, 500f, 90f), text, 26, Grey, bold: false).Wrap = true;
+        var line = Text(rt, card, name + "Text", TopLeft(30f, 70f, 500f, 90f), text, 26, Grey, bold: false);
+        line.Wrap = true;
         root.SetActive(false);
-        return (root, card);
+        return (root, card, line);
     }
 
     /// <summary>A box whose bottom centre sits <paramref name="x"/> right of the screen's centre and <paramref name="y"/> above its bottom.</summary>

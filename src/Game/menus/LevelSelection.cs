@@ -1,7 +1,9 @@
 using System.Collections;
+using System.Globalization;
 using Truckline.Engine;
 using Truckline.Engine.Audio;
 using Truckline.Engine.Scenes;
+using Truckline.Engine.UI;
 using Truckline.Game.Services;
 using Truckline.Game.State;
 
@@ -34,6 +36,9 @@ public sealed class LevelSelection : Component
     public SceneLoadOperation? async;
     public int currentStage;
     public MenuLoading? loadingBar;
+
+    /// <summary>The locked panel's line; when wired it names the level to finish first.</summary>
+    public UiText? lockedText;
 
     protected override void Start()
     {
@@ -72,7 +77,10 @@ public sealed class LevelSelection : Component
     public bool checkIfLocked(int leveltoCheck)
     {
         if (KeyFor(GameConstants.activeMode) is null) return false;
-        if (unlockedFor(GameConstants.activeMode) >= leveltoCheck) return true;
+        var open = unlockedFor(GameConstants.activeMode);
+        if (open >= leveltoCheck) return true;
+        if (lockedText is not null)
+            lockedText.Text = string.Create(CultureInfo.InvariantCulture, $"Finish level {open} to unlock level {open + 1}.");
         lockedPanel?.SetActive(true);
         selectionBtn?.SetActive(false);
         return false;

@@ -1,4 +1,5 @@
 using Truckline.Engine;
+using Truckline.Engine.Input;
 using Truckline.Engine.UI;
 using Truckline.Game.Menus;
 using Truckline.Game.State;
@@ -60,6 +61,7 @@ public class LevelSelectionTests : MenuTestBase
         Tap($"level{mode}_{level}");
 
         Assert.Equal(starts ? level : 7, GameConstants.activeLevel);
+        if (!starts) Assert.StartsWith($"Finish level {counter ?? 1} ", Controller.lockedText!.Text);
         Assert.Equal(!starts, IsShown("lockedPanel"));
         Assert.Equal(starts, IsShown("selectionBtn"));
         Assert.Equal(starts, IsShown("loading"));
@@ -98,6 +100,25 @@ public class LevelSelectionTests : MenuTestBase
         Assert.False(IsShown("lockedPanel"));
         Assert.True(IsShown("selectionBtn"));
         Assert.Equal("LevelSelection", Scene);
+    }
+
+    [Fact]
+    public void By_keys_a_locked_level_opens_the_panel_with_OK_focused_and_Enter_closes_it()
+    {
+        Open("LevelSelection");
+        Press(Key.Down);
+        Press(Key.Right);
+        Press(Key.Right);
+        Assert.Equal("level1_2", Rt.Ui.Focused?.GameObject.Name);
+
+        Press(Key.Enter);
+        Assert.True(IsShown("lockedPanel"));
+        Assert.Equal("lockedOkBtn", Rt.Ui.Focused?.GameObject.Name);
+        Press(Key.Enter);
+
+        Assert.False(IsShown("lockedPanel"));
+        Assert.True(IsShown("selectionBtn"));
+        Assert.Equal(1, GameConstants.activeLevel);
     }
 
     [Theory]
