@@ -1,4 +1,5 @@
 using System.Globalization;
+using Truckline.Content.Environment;
 using Truckline.Content.Menus;
 using Truckline.Engine;
 using Truckline.Engine.Rendering;
@@ -15,6 +16,28 @@ public static class ModeSelectionScene
 
     private static readonly string[] Keys = [GameConstants.unlockedLevels, GameConstants.unlockedLevels2, GameConstants.unlockedLevels3];
 
+    /// <summary>A small flat picture of the mode on its card: its sky and ground, the road and a truck in the truck's paint.</summary>
+    private static void Picture(GameRuntime rt, Transform card, int mode)
+    {
+        var theme = Theme.ForMode(mode);
+        var sky = Panel(rt, card, "modeArt" + mode, TopLeft(16f, 16f, 308f, 170f), theme.Sky.Top, theme.Sky.Horizon, 18f);
+        sky.BlocksPointer = false;
+        var art = sky.GameObject.Transform;
+        Panel(rt, art, "hillFar", TopLeft(0f, 62f, 176f, 100f), theme.GroundHigh.Scaled(0.92f), theme.GroundHigh, 48f).BlocksPointer = false;
+        Panel(rt, art, "hillNear", TopLeft(132f, 78f, 176f, 84f), theme.GroundHigh, theme.GroundLow, 40f).BlocksPointer = false;
+        Panel(rt, art, "ground", TopLeft(0f, 112f, 308f, 58f), theme.GroundLow, theme.GroundLow.Scaled(0.9f), 18f).BlocksPointer = false;
+        Panel(rt, art, "road", TopLeft(0f, 126f, 308f, 26f), new Color(70, 74, 86), new Color(58, 62, 72), 0f).BlocksPointer = false;
+        for (var i = 0; i < 5; i++)
+            Panel(rt, art, "lane", TopLeft(12f + i * 64f, 137f, 30f, 4f), new Color(240, 200, 60), null, 2f).BlocksPointer = false;
+        var paint = Trucks.TruckModels.Paint[mode switch { 2 => 3, 3 => 1, _ => 0 }];
+        Panel(rt, art, "box", TopLeft(96f, 78f, 84f, 48f), new Color(236, 238, 244), new Color(200, 206, 218), 5f, 4f).BlocksPointer = false;
+        Panel(rt, art, "cab", TopLeft(180f, 90f, 40f, 36f), paint, paint.Scaled(0.8f), 6f, 4f).BlocksPointer = false;
+        Panel(rt, art, "window", TopLeft(196f, 95f, 18f, 13f), new Color(60, 90, 130), null, 3f).BlocksPointer = false;
+        foreach (var x in new[] { 106f, 138f, 192f })
+            Image(rt, art, "wheel", TopLeft(x, 116f, 20f, 20f), UiIcon.Circle, new Color(34, 36, 42));
+        Image(rt, art, "sun", TopLeft(250f, 14f, 36f, 36f), UiIcon.Circle, mode == 3 ? new Color(255, 220, 90) : new Color(255, 255, 255, 190));
+    }
+
     public static void Build(GameRuntime rt)
     {
         MenuBackdrop.Place(rt, Math.Clamp(GameConstants.activeMode, 1, 3));
@@ -30,9 +53,7 @@ public static class ModeSelectionScene
             var mode = m;
             var colour = ModeLooks.Colors[m - 1];
             var card = Panel(rt, canvas, "modeCard" + m, TopLeft(90f + (m - 1) * 380f, 140f, 340f, 440f), Paper, PaperShade, 26f, 24f);
-            var art = Panel(rt, card.Transform, "modeArt" + m, TopLeft(16f, 16f, 308f, 170f), colour.Scaled(1.1f), colour.Scaled(0.7f), 18f);
-            art.BlocksPointer = false;
-            Text(rt, art.Transform, "modeBadge" + m, UiRect.Fill(), ModeLooks.Names[m - 1][..1], 96, new Color(255, 255, 255, 120));
+            Picture(rt, card.Transform, m);
             Text(rt, card.Transform, "modeName" + m, TopLeft(0f, 200f, 340f, 50f), ModeLooks.Names[m - 1], 40, Ink);
             Text(rt, card.Transform, "modeBlurb" + m, TopLeft(0f, 248f, 340f, 30f), ModeLooks.Blurbs[m - 1], 20, Grey, bold: false);
             var open = Math.Min(SavedValues.unlockedLevel(rt.Prefs, Keys[m - 1], 1, rt.Log), ModeLooks.LevelCount);
