@@ -5,7 +5,7 @@
 # process per two cores beside it). Runs are interleaved (repeat, load, scene, variant) because the
 # machine's speed drifts; the table gives the median of the run medians [lowest-highest], the median p99,
 # and the game's ratio to the plain drawing (median of the per-repeat ratios).
-# The menus have no scene of their own yet, so they are not in the list.
+# The menu scenes (MainMenu, ModeSelection, LevelSelection) run when named in SCENES.
 # Usage: bench/window-frame.sh [REPEATS] [FRAMES]
 #   DISPLAY set: runs on it; else each run gets its own xvfb-run. EXE=path/to/truckline.dll to time another build.
 #   SCENES="m1l2 sandbox" to run a subset; LOADS="quiet" to skip the loaded runs.
@@ -30,6 +30,7 @@ scene_args() {
         m2l5) echo --mode 2 --level 5 ;;
         m3l10) echo --mode 3 --level 10 ;;
         sandbox) echo --scene Sandbox --props 300 ;;
+        MainMenu|ModeSelection|LevelSelection) echo --scene "$1" ;;
     esac
 }
 run() { # scene variant load repeat

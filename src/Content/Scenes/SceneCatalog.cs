@@ -18,5 +18,8 @@ public static class SceneCatalog
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         runtime.Scenes.Register(Sandbox, rt => SandboxScene.Build(rt, sandbox));
         runtime.Scenes.Register(Ui.UiGalleryScene.Name, Ui.UiGalleryScene.Build);
+        runtime.Scenes.Register(MainMenu.MainMenuScene.Name, MainMenu.MainMenuScene.Build);
+        runtime.Scenes.Register(ModeSelection.ModeSelectionScene.Name, ModeSelection.ModeSelectionScene.Build);
+        runtime.Scenes.Register(LevelSelection.LevelSelectionScene.Name, LevelSelection.LevelSelectionScene.Build);
     }
 }

@@ -132,8 +132,9 @@ public static class CommandLine
                     return (null, a.StartsWith('-') ? $"unknown option '{a}'" : $"unexpected argument '{a}'");
             }
         }
-        if (o.StartsAtLevel && o.SceneGiven && o.Scene != LaunchOptions.DefaultScene)
-            return (null, $"--mode, --level and --truck start a level: use them with --scene {LaunchOptions.DefaultScene}");
+        if (o.StartsAtLevel && o.SceneGiven && o.Scene != LaunchOptions.LevelScene)
+            return (null, $"--mode, --level and --truck start a level: use them with --scene {LaunchOptions.LevelScene}");
+        if (o.StartsAtLevel && !o.SceneGiven) o = o with { Scene = LaunchOptions.LevelScene };
         if (screenshotFrameGiven && o.ScreenshotPath is null) return (null, "--screenshot-frame needs --screenshot PATH");
         if (o.Frames is { } f && o.ScreenshotPath is not null && o.ScreenshotFrame > f)
             return (null, $"--screenshot-frame {o.ScreenshotFrame} comes after the last frame ({f})");

@@ -10,10 +10,12 @@ using Truckline.Desktop.Input;
 using Truckline.Desktop.Rendering;
 using Truckline.Desktop.Ui;
 using Truckline.Engine;
+using Truckline.Engine.App;
 using Truckline.Engine.Diagnostics;
 using Truckline.Engine.Hosting;
 using Truckline.Engine.Input;
 using Truckline.Engine.UI;
+using Truckline.Game.State;
 using EngineColor = Truckline.Engine.Rendering.Color;
 
 namespace Truckline.Desktop.Hosting;
@@ -22,7 +24,7 @@ namespace Truckline.Desktop.Hosting;
 /// The window and the loop: one <c>runtime.Step(realDelta)</c> per frame, then the 3D view and the UI
 /// drawn at 1280x720 and letterboxed into the window, audio updated, F-keys handled.
 /// </summary>
-internal sealed class GameHost : IDisposable
+internal sealed partial class GameHost : IDisposable
 {
     public const int VirtualWidth = 1280;
     public const int VirtualHeight = 720;
@@ -106,6 +108,9 @@ internal sealed class GameHost : IDisposable
             StderrLevel = LogLevel.Warning,
         });
         SceneCatalog.RegisterAll(runtime, new SandboxOptions { Props = options.Props ?? new SandboxOptions().Props });
+        runtime.Application.UrlOpener = new SystemUrlOpener(runtime.Log);
+        // No privacy step in this build yet: the main menu's back key may ask about exiting from the start.
+        GameConstants.policyPanelOn = true;
         if (options.StartsAtLevel
             && GamePlayLaunch.Configure(options.Mode ?? 1, options.Level ?? 1, options.Truck ?? 1) is { } launchError)
         {
@@ -207,6 +212,7 @@ internal sealed class GameHost : IDisposable
             var allocDraw = GC.GetAllocatedBytesForCurrentThread();
             _audio.Update(_runtime);
             var drawStart = clock.Elapsed.TotalMilliseconds;
+            PrepareStillView();
 
             var wantShot = _options.ScreenshotPath is not null && frame == _options.ScreenshotFrame;
             var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
@@ -274,7 +280,7 @@ internal sealed class GameHost : IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        _scene.Draw(_runtime, VirtualWidth, VirtualHeight, _options.RawLoop);
+        DrawSceneView();
         _ui.Draw(_runtime);
         _adCards?.Draw(_ui);
         if (_showStats) DrawStats();
@@ -478,6 +484,7 @@ internal sealed class GameHost : IDisposable
         _fonts?.Dispose();
         _scene?.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        DisposeStillView();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

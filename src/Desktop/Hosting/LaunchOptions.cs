@@ -3,7 +3,10 @@ namespace Truckline.Desktop.Hosting;
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
-    public const string DefaultScene = "GamePlay";
+    public const string DefaultScene = "MainMenu";
+
+    /// <summary>The scene --mode, --level and --truck start.</summary>
+    public const string LevelScene = "GamePlay";
 
     public bool ShowHelp { get; init; }
 

@@ -22,14 +22,28 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void No_options_start_the_level_scene_capped_and_help_is_recognised()
+    public void No_options_start_the_main_menu_capped_and_help_is_recognised()
     {
         var (o, _) = CommandLine.Parse([]);
-        Assert.Equal("GamePlay", o!.Scene);
+        Assert.Equal("MainMenu", o!.Scene);
         Assert.False(o.StartsAtLevel);
         Assert.False(o.Uncapped);
         Assert.Null(o.Frames);
         Assert.True(CommandLine.Parse(["--help"]).Options!.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData("GamePlay", "--mode", "2")]
+    [InlineData("GamePlay", "--level", "3")]
+    [InlineData("GamePlay", "--truck", "4", "--frames", "5")]
+    [InlineData("GamePlay", "--scene", "GamePlay", "--mode", "1")]
+    [InlineData("Sandbox", "--scene", "Sandbox")]
+    [InlineData("MainMenu", "--frames", "5")]
+    public void Level_options_start_the_level_scene_and_anything_else_the_asked_or_default_scene(string scene, params string[] args)
+    {
+        var (o, error) = CommandLine.Parse(args);
+        Assert.Null(error);
+        Assert.Equal(scene, o!.Scene);
     }
 
     [Theory]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Truckline.Content.Levels;
 using Truckline.Content.Scenes;
+using Truckline.Content.Services;
 using Truckline.Engine;
 using Truckline.Engine.Hosting;
 using Truckline.Engine.Input;
@@ -14,7 +15,7 @@ using Truckline.Game.World;
 namespace Truckline.Game.Tests.Play;
 
 /// <summary>
-/// How a level ends as the player sees it, in the real level scene (which has no main menu in this build):
+/// How a level ends as the player sees it, in the real level scene registered without the main menu:
 /// the cause on the failure screen, the crash, the frozen clock, the way back from a missing scene,
 /// the reward message, the loading ring, the map and the music button.
 /// </summary>
@@ -24,7 +25,12 @@ public sealed class LevelOutcomeTests : LevelSceneTestBase
 
     public LevelOutcomeTests()
     {
-        _runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+        // Only the level scene, so MENU meets a build with no main menu (the way back is under test).
+        _runner = new GameRunner(rt =>
+        {
+            GameServices.Install(rt);
+            rt.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
+        }, new RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
     }
 
     private GameRuntime Rt => _runner.Runtime;

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Truckline.Content.Environment;
+using Truckline.Content.Models;
+using Truckline.Content.Trucks;
+using Truckline.Engine;
+using Truckline.Engine.Rendering;
+
+namespace Truckline.Content.Menus;
+
+/// <summary>
+/// The 3D picture behind a menu: a truck on a bend of road in one mode's world, under that mode's sky,
+/// seen from a still camera. Each mode's geometry is built once per run into a single static mesh and
+/// reused by every menu scene after that, so a menu load only places objects; the camera's
+/// <see cref="StillView"/> lets the host draw the picture once per scene.
+/// </summary>
+public static class MenuBackdrop
+{
+    private static readonly Mesh?[] Built = new Mesh?[3];
+
+    /// <summary>Places the backdrop of <paramref name="mode"/> (1 to 3) with its camera and light.</summary>
+    public static GameObject Place(GameRuntime rt, int mode)
+    {
+        var theme = Theme.ForMode(mode);
+        rt.CreateObject("RenderSettings").AddComponent(new RenderSettings
+        {
+            Sky = theme.Sky, FogColor = theme.Sky.Horizon, FogDensity = theme.FogDensity * 2.2f,
+            AmbientSky = theme.AmbientSky, AmbientGround = theme.AmbientGround,
+            SunDirection = Vector3.Normalize(new Vector3(0.5f, -1f, 0.6f)), Shadows = false,
+        });
+        var root = rt.CreateObject("menuBackdrop");
+        var world = rt.CreateObject("backdropWorld", root.Transform);
+        world.AddComponent(new MeshRenderer { Mesh = MeshFor(mode), IsStatic = true, CastShadows = false });
+
+        var cam = rt.CreateObject("menuCamera", root.Transform);
+        cam.Transform.Position = new Vector3(-0.6f, 2.9f, -4.5f);
+        var look = new Vector3(1.7f, 2.5f, 6f) - cam.Transform.Position;
+        cam.Transform.Rotation = LookRotation(look);
+        cam.AddComponent(new Camera { FieldOfView = 52f, FarPlane = 400f });
+        // Nothing in the picture moves: the host draws it once and reuses it.
+        cam.AddComponent(new StillView());
+        return root;
+    }
+
+    private static Quaternion LookRotation(Vector3 forward)
+    {
+        var f = Vector3.Normalize(forward);
+        var yaw = MathF.Atan2(f.X, f.Z);
+        var pitch = -MathF.Asin(f.Y);
+        return Quaternion.CreateFromYawPitchRoll(yaw, pitch, 0f);
+    }
+
+    private static Mesh MeshFor(int mode)
+    {
+        var i = Math.Clamp(mode, 1, 3) - 1;
+        return Built[i] ??= Build(Theme.ForMode(mode), i);
+    }
+
+    private static Mesh Build(Theme theme, int index)
+    {
+        var b = new MeshBuilder();
+        var random = new Random(4242 + index);
+        // Ground, a verge and the road running away from the camera with its lane lines.
+        b.AddPlane(MeshBuilder.At(new Vector3(0f, -0.02f, 60f)), 400f, 400f, theme.GroundLow, 8);
+        b.AddPlane(MeshBuilder.At(new Vector3(3f, -0.01f, 40f)), 15f, 220f, theme.Verge);
+        b.AddPlane(MeshBuilder.At(new Vector3(3f, 0f, 40f)), 11f, 220f, new Color(64, 68, 80));
+        b.AddPlane(MeshBuilder.At(new Vector3(-2.2f, 0.01f, 40f)), 0.25f, 220f, new Color(236, 238, 242));
+        b.AddPlane(MeshBuilder.At(new Vector3(8.2f, 0.01f, 40f)), 0.25f, 220f, new Color(236, 238, 242));
+        for (var z = -20f; z < 150f; z += 9f)
+            b.AddPlane(MeshBuilder.At(new Vector3(3f, 0.012f, z)), 0.22f, 4f, new Color(240, 200, 60));
+
+        // The truck, facing the camera's side a little, wheels on the road.
+        var paint = TruckModels.Paint[index switch { 1 => 3, 2 => 1, _ => 0 }];
+        var truck = MeshBuilder.At(new Vector3(4.6f, 0f, 6.5f), new Vector3(0f, 236f, 0f));
+        b.AddMesh(truck, TruckModel.Body(paint, new Color(232, 234, 240)));
+        var wheel = TruckModel.Wheel();
+        foreach (var z in new[] { 2.4f, -1.6f, -2.8f })
+            foreach (var x in new[] { -1.15f, 1.15f })
+                b.AddMesh(MeshBuilder.At(new Vector3(x, 0.5f, z)) * truck, wheel);
+
+        // Plants and rocks either side, thicker with distance; mountains on the horizon.
+        for (var k = 0; k < 70; k++)
+        {
+            var side = k % 2 == 0 ? -1f : 1f;
+            var x = 3f + side * (11f + (float)random.NextDouble() * 40f);
+            var z = -6f + (float)random.NextDouble() * 120f;
+            var s = 0.8f + (float)random.NextDouble() * 0.7f;
+            AddPlant(b, theme, random, new Vector3(x, 0f, z), s);
+        }
+        for (var k = 0; k < 9; k++)
+        {
+            var x = -160f + k * 40f + (float)random.NextDouble() * 20f;
+            var h = 40f + (float)random.NextDouble() * 45f;
+            var peak = theme.Props == PropStyle.Desert ? theme.Rock : theme.GroundHigh;
+            b.AddCone(MeshBuilder.At(new Vector3(x, 0f, 190f + (float)random.NextDouble() * 40f)), 45f + h * 0.4f, h, k % 2 == 0 ? peak : peak.Scaled(0.92f), 7);
+        }
+        return b.Build("menu-backdrop-" + theme.Name);
+    }
+
+    private static void AddPlant(MeshBuilder b, Theme theme, Random random, Vector3 at, float s)
+    {
+        switch (theme.Props)
+        {
+            case PropStyle.Desert:
+                if (random.NextDouble() < 0.5)
+                {
+                    b.AddCylinder(MeshBuilder.At(at + new Vector3(0f, 1.4f * s, 0f)), 0.35f * s, 2.8f * s, theme.Foliage, 6);
+                    b.AddCylinder(MeshBuilder.At(at + new Vector3(0.6f * s, 1.8f * s, 0f)), 0.22f * s, 1.2f * s, theme.Foliage, 6);
+                }
+                else b.AddMesh(MeshBuilder.At(at, new Vector3(0f, random.Next(360), 0f), new Vector3(s * 1.5f)), PropModels.Rock(1.6f, random.Next(3)));
+                break;
+            default:
+                b.AddMesh(MeshBuilder.At(at, new Vector3(0f, random.Next(360), 0f), new Vector3(s)), PropModels.Pine(6f, theme.Props == PropStyle.SnowyPines));
+                break;
+        }
+    }
+}
