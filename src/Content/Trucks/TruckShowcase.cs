@@ -1,0 +1,84 @@
+using System.Numerics;
+using Truckline.Engine;
+using Truckline.Engine.Rendering;
+using Truckline.Game.Play;
+using Truckline.Platform.Vehicle;
+
+namespace Truckline.Content.Trucks;
+
+/// <summary>
+/// Display copies of the scene's trucks for a turning stand: the drawn body and wheels without physics.
+/// The body is split into two material slots, the paint in slot <see cref="PaintSlot"/>, so the
+/// appearance loader's material mode can give the paint one of two finishes.
+/// </summary>
+public static class TruckShowcase
+{
+    public const int PaintSlot = 1;
+
+    /// <summary>What a display copy is made of: the truck's spec, its body and wheel meshes and where its wheels sit.</summary>
+    public sealed record Model(int Number, TruckSpec Spec, Mesh Body, Mesh? Wheel, Vector3[] Wheels);
+
+    /// <summary>The scene's trucks (switched on or off) in truck-number order, read once when a level is built.</summary>
+    public static List<Model> Models(GameRuntime rt)
+    {
+        var found = new List<Model>();
+        foreach (var go in rt.Objects)
+        {
+            if (go.IsDestroyed || go.GetComponent<TruckController>() is not { } truck) continue;
+            if (!go.Name.StartsWith("Truck ", StringComparison.Ordinal) || !int.TryParse(go.Name.AsSpan(6), out var number)) continue;
+            var body = go.Transform.Find("Body")?.GameObject.GetComponent<MeshRenderer>()?.Mesh;
+            if (body is null) continue;
+            var wheels = truck.WheelVisuals ?? [];
+            var wheelMesh = wheels.Length > 0 ? wheels[0].GameObject.GetComponent<MeshRenderer>()?.Mesh : null;
+            found.Add(new Model(number, truck.Spec, body, wheelMesh, wheels.Select(w => w.LocalPosition).ToArray()));
+        }
+        found.Sort((a, b) => a.Number.CompareTo(b.Number));
+        return found;
+    }
+
+    /// <summary>The two finishes the loader picks from for the paint: plain gloss, or a satin with a bright sheen.</summary>
+    public static Material[] Finishes() =>
+    [
+        new Material { Emissive = 0.12f, EmissiveColor = Color.White },
+        new Material { Color = new Color(215, 215, 225), Texture = TextureKind.Stripes, UvScale = new Vector2(0.6f, 0.6f), Emissive = 0.2f, EmissiveColor = new Color(255, 240, 200) },
+    ];
+
+    /// <summary>A display copy of <paramref name="model"/> standing on a deck whose top is at 0.555 m.</summary>
+    public static GameObject Display(GameRuntime rt, Transform parent, Model model, int number)
+    {
+        var root = rt.CreateObject($"ShowTruck{number}", parent);
+        root.Transform.LocalPosition = new Vector3(0f, 0.555f + TruckBuilder.RestHeight(model.Spec), 0f);
+        var renderer = root.AddComponent(new MeshRenderer { Mesh = SplitPaint(model.Body, TruckModels.Paint[number - 1]) });
+        renderer.SetMaterials([new Material(), new Material()]);
+        root.AddComponent(new LoadPlayer { isMaterial = true, MaterialLayerNumber = PaintSlot, materialToRender = Finishes() });
+        if (model.Wheel is { } wheel)
+        {
+            var wheelMaterial = new Material();
+            for (var i = 0; i < model.Wheels.Length; i++)
+            {
+                var w = rt.CreateObject($"ShowWheel{i}", root.Transform);
+                w.Transform.LocalPosition = model.Wheels[i];
+                w.AddComponent(new MeshRenderer { Mesh = wheel, Material = wheelMaterial });
+            }
+        }
+        return root;
+    }
+
+    /// <summary>The same mesh with its triangles of colour <paramref name="paint"/> moved into a second slot.</summary>
+    public static Mesh SplitPaint(Mesh mesh, Color paint)
+    {
+        var rest = new List<ushort>(mesh.Indices.Length);
+        var painted = new List<ushort>(mesh.Indices.Length / 2);
+        for (var i = 0; i < mesh.Indices.Length; i += 3)
+        {
+            var target = mesh.Colors[mesh.Indices[i]] == paint ? painted : rest;
+            target.Add(mesh.Indices[i]);
+            target.Add(mesh.Indices[i + 1]);
+            target.Add(mesh.Indices[i + 2]);
+        }
+        var split = rest.Count;
+        rest.AddRange(painted);
+        return new Mesh(mesh.Name + ":show", mesh.Positions, mesh.Normals, mesh.Colors, mesh.Uvs, rest.ToArray(),
+            [new SubMesh(0, split), new SubMesh(split, painted.Count)]);
+    }
+}
