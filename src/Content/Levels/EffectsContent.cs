@@ -145,7 +145,7 @@ public static class EffectsContent
         {
             var arrow = rt.CreateObject($"Chevron{i}", sign.Transform);
             // From the driver's left to right for a right turn, the other way for a left one.
-            arrow.Transform.LocalPosition = new Vector3(-points * (i - 1) * 0.9f, 2.2f, 0.07f);
+            arrow.Transform.LocalPosition = new Vector3(points * (i - 1) * 0.9f, 2.2f, 0.07f);
             arrow.AddComponent(new MeshRenderer { Mesh = chevron, Material = lit, CastShadows = false });
             arrows.Add(arrow);
         }
