@@ -123,6 +123,7 @@ public static class GamePlayScene
         LevelHud.Build(rt, gpm, plan);
         BuildDamagePopup(rt, gpm);
         HealthUi.Build(rt, gpm);
+        SoundPanel.Build(rt, gpm);
         DialogUi.Build(rt, gpm);
 
         var lm = new LevelManager
