@@ -202,17 +202,15 @@ public static class EffectsContent
         }
     }
 
-    /// <summary>Radius of the turning stand's deck, metres.</summary>
-    public const float StandRadius = 4.2f;
-
     /// <summary>Degrees per second the stand turns.</summary>
     public const float StandTurn = 30f;
 
-    /// <summary>Where the stand stands: beside the goal (seen by the final camera) or, without one, beside the road ahead of the start.</summary>
+    /// <summary>Where the stand stands: left of the goal (seen by the final camera) or, without one, left of the road ahead of the start.</summary>
     public static Vector3 ShowcasePosition(LevelPlan plan, bool hasGoal)
     {
-        var d = hasGoal ? plan.EndDistance + 4f : LevelPlan.StartDistance + 45f;
-        var side = hasGoal ? 1f : -1f;
+        // On the left past the goal the final camera (ahead on the right) has it in view beside the truck.
+        var d = hasGoal ? plan.EndDistance + 2f : LevelPlan.StartDistance + 45f;
+        const float side = -1f;
         var p = plan.Road.PointAt(d) + plan.Road.RightAt(d) * (side * (LevelPlan.HalfWidth + 9f));
         return new Vector3(p.X, 0f, p.Y);
     }
@@ -226,9 +224,9 @@ public static class EffectsContent
         if (models.Count == 0) return;
         var stand = rt.CreateObject("Showcase", root);
         stand.Transform.Position = ShowcasePosition(c.Plan, c.EndZone != null);
-        stand.AddComponent(new MeshRenderer { Mesh = EffectModels.Plinth(StandRadius), Material = new Material(), IsStatic = true });
+        stand.AddComponent(new MeshRenderer { Mesh = EffectModels.Plinth, Material = new Material(), IsStatic = true });
         var deck = rt.CreateObject("Turntable", stand.Transform);
-        deck.AddComponent(new MeshRenderer { Mesh = EffectModels.Deck(StandRadius), Material = new Material() });
+        deck.AddComponent(new MeshRenderer { Mesh = EffectModels.Deck, Material = new Material() });
         deck.AddComponent(new ConstantMotion { RotatePerSecond = new Vector3(0f, StandTurn, 0f) });
         var holder = new GameObject[models.Count];
         for (var i = 0; i < models.Count; i++)

@@ -23,8 +23,16 @@ public static class EffectModels
         .AddBox(At(new Vector3(0f, 1.3f, 0f)), new Vector3(0.27f, 0.25f, 0.27f), new Color(250, 250, 250)) // reflective band at mirror height
         .Build("streetlamp");
 
+    private static readonly Mesh[] Boards = [BuildChevronBoard(-1f), BuildChevronBoard(1f)];
+    private static readonly Mesh[] Chevrons = [BuildChevron(-1f), BuildChevron(1f)];
+
     /// <summary>The board of a chevron sign (its face towards +Z) on two posts, with the three chevrons drawn dim.</summary>
-    public static Mesh ChevronBoard(float pointsX)
+    public static Mesh ChevronBoard(float pointsX) => Boards[pointsX > 0f ? 1 : 0];
+
+    /// <summary>One lit chevron pointing along <paramref name="pointsX"/> (+1 or -1 of the local X axis).</summary>
+    public static Mesh Chevron(float pointsX) => Chevrons[pointsX > 0f ? 1 : 0];
+
+    private static Mesh BuildChevronBoard(float pointsX)
     {
         var b = new MeshBuilder()
             .AddBox(At(new Vector3(-1.2f, 0.9f, -0.05f)), new Vector3(0.1f, 1.8f, 0.1f), Post)
@@ -34,8 +42,7 @@ public static class EffectModels
         return b.Build(pointsX > 0f ? "chevronboard+" : "chevronboard-");
     }
 
-    /// <summary>One lit chevron pointing along <paramref name="pointsX"/> (+1 or -1 of the local X axis).</summary>
-    public static Mesh Chevron(float pointsX) =>
+    private static Mesh BuildChevron(float pointsX) =>
         AddChevron(new MeshBuilder(), Vector3.Zero, pointsX, new Color(255, 210, 40)).Build(pointsX > 0f ? "chevron+" : "chevron-");
 
     private static MeshBuilder AddChevron(MeshBuilder b, Vector3 at, float pointsX, Color color)
@@ -85,15 +92,18 @@ public static class EffectModels
     /// <summary>A small ball that circles a goal marker.</summary>
     public static readonly Mesh Spark = new MeshBuilder().AddSphere(At(Vector3.Zero), 0.25f, Color.White, 6, 4).Build("spark");
 
-    /// <summary>A round stand of <paramref name="radius"/> metres whose top is at height 0.5.</summary>
-    public static Mesh Plinth(float radius) => new MeshBuilder()
-        .AddCylinder(At(new Vector3(0f, 0.2f, 0f)), radius + 0.3f, 0.4f, new Color(40, 44, 54), 16)
-        .AddCylinder(At(new Vector3(0f, 0.45f, 0f)), radius + 0.05f, 0.1f, new Color(255, 190, 40), 16)
+    /// <summary>Radius of the turning stand's deck, metres.</summary>
+    public const float StandRadius = 4.2f;
+
+    /// <summary>The round stand, its top at height 0.5.</summary>
+    public static readonly Mesh Plinth = new MeshBuilder()
+        .AddCylinder(At(new Vector3(0f, 0.2f, 0f)), StandRadius + 0.3f, 0.4f, new Color(40, 44, 54), 16)
+        .AddCylinder(At(new Vector3(0f, 0.45f, 0f)), StandRadius + 0.05f, 0.1f, new Color(255, 190, 40), 16)
         .Build("plinth");
 
     /// <summary>The turning deck of the stand.</summary>
-    public static Mesh Deck(float radius) => new MeshBuilder()
-        .AddCylinder(At(new Vector3(0f, 0.52f, 0f)), radius, 0.05f, new Color(200, 204, 214), 16)
-        .AddBox(At(new Vector3(0f, 0.555f, 0f)), new Vector3(radius * 1.6f, 0.01f, 0.3f), new Color(60, 64, 72))
+    public static readonly Mesh Deck = new MeshBuilder()
+        .AddCylinder(At(new Vector3(0f, 0.52f, 0f)), StandRadius, 0.05f, new Color(200, 204, 214), 16)
+        .AddBox(At(new Vector3(0f, 0.555f, 0f)), new Vector3(StandRadius * 1.6f, 0.01f, 0.3f), new Color(60, 64, 72))
         .Build("deck");
 }

@@ -32,6 +32,11 @@ public static class TruckParts
         "MirrorLeft", "MirrorRight", "BullBar", "RearStep", "LightBar", "TankLeft", "TankRight", "FlapLeft", "FlapRight",
     ];
 
+    // The parts' meshes depend only on the truck number: made once per run, not on every load of the level.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Mesh> Meshes = new();
+
+    private static Mesh Cached(string name, Func<MeshBuilder> make) => Meshes.GetOrAdd(name, _ => make().Build(name));
+
     /// <summary>Seconds each tail lamp stays lit while the lights blink.</summary>
     public const float BlinkSeconds = 0.3f;
 
@@ -60,35 +65,31 @@ public static class TruckParts
         // Mirrors on arms at the cab's front corners: the widest point of the truck.
         foreach (var side in new[] { -1f, 1f })
         {
-            var arm = new MeshBuilder()
+            var arm = Cached($"mirror{number}{side}", () => new MeshBuilder()
                 .AddBox(At(new Vector3(-side * 0.2f, 0.05f, 0f)), new Vector3(0.4f, 0.06f, 0.06f), Dark)
                 .AddBox(At(Vector3.Zero), new Vector3(0.1f, 0.5f, 0.26f), Dark)
-                .AddBox(At(new Vector3(0f, 0f, -0.14f)), new Vector3(0.08f, 0.42f, 0.02f), MirrorGlass)
-                .Build($"mirror{number}{side}");
+                .AddBox(At(new Vector3(0f, 0f, -0.14f)), new Vector3(0.08f, 0.42f, 0.02f), MirrorGlass));
             Part(rt, group, side < 0f ? Names[0] : Names[1], new Vector3(side * (half + 0.42f), cabTop - 0.6f, front - 0.35f), arm, material,
                 new Vector3(0.6f, 0.55f, 0.35f), new Vector3(-side * 0.12f, 0f, 0f), 6f);
         }
 
-        var bull = new MeshBuilder()
+        var bull = Cached($"bullbar{number}", () => new MeshBuilder()
             .AddBox(At(new Vector3(0f, 0.25f, 0f)), new Vector3(2f * half * 0.92f, 0.09f, 0.09f), Chrome)
             .AddBox(At(new Vector3(0f, -0.1f, 0f)), new Vector3(2f * half * 0.92f, 0.09f, 0.09f), Chrome)
             .AddBox(At(new Vector3(-half * 0.6f, 0.07f, 0f)), new Vector3(0.09f, 0.5f, 0.09f), Chrome)
-            .AddBox(At(new Vector3(half * 0.6f, 0.07f, 0f)), new Vector3(0.09f, 0.5f, 0.09f), Chrome)
-            .Build($"bullbar{number}");
+            .AddBox(At(new Vector3(half * 0.6f, 0.07f, 0f)), new Vector3(0.09f, 0.5f, 0.09f), Chrome));
         Part(rt, group, Names[2], new Vector3(0f, floor + 0.55f, front + 0.24f), bull, material, new Vector3(2f * half * 0.95f, 0.6f, 0.3f), Vector3.Zero, 40f);
 
-        var step = new MeshBuilder()
+        var step = Cached($"rearstep{number}", () => new MeshBuilder()
             .AddBox(At(Vector3.Zero), new Vector3(2f * half * 0.8f, 0.12f, 0.35f), Dark)
-            .AddBox(At(new Vector3(0f, 0.07f, -0.12f)), new Vector3(2f * half * 0.8f, 0.04f, 0.1f), Amber)
-            .Build($"rearstep{number}");
+            .AddBox(At(new Vector3(0f, 0.07f, -0.12f)), new Vector3(2f * half * 0.8f, 0.04f, 0.1f), Amber));
         Part(rt, group, Names[3], new Vector3(0f, floor + 0.15f, back - 0.3f), step, material, new Vector3(2f * half * 0.85f, 0.3f, 0.45f), Vector3.Zero, 30f);
 
-        var bar = new MeshBuilder()
+        var bar = Cached($"lightbar{number}", () => new MeshBuilder()
             .AddBox(At(Vector3.Zero), new Vector3(2f * half + 0.6f, 0.14f, 0.3f), Dark)
             .AddBox(At(new Vector3(-half * 0.55f, 0.1f, 0f)), new Vector3(0.5f, 0.12f, 0.24f), Amber)
             .AddBox(At(new Vector3(half * 0.55f, 0.1f, 0f)), new Vector3(0.5f, 0.12f, 0.24f), Amber)
-            .AddBox(At(new Vector3(0f, 0.1f, 0f)), new Vector3(0.4f, 0.12f, 0.24f), new Color(250, 250, 240))
-            .Build($"lightbar{number}");
+            .AddBox(At(new Vector3(0f, 0.1f, 0f)), new Vector3(0.4f, 0.12f, 0.24f), new Color(250, 250, 240)));
         Part(rt, group, Names[4], new Vector3(0f, cabTop + 0.3f, cabZ), bar, material, new Vector3(2f * half + 0.8f, 0.35f, 0.4f), Vector3.Zero, 15f);
 
         // Tanks between the front and the next axle, clear of the tyres.
@@ -97,21 +98,19 @@ public static class TruckParts
         var tankZ = (frontAxle + nextAxle) / 2f;
         foreach (var side in new[] { -1f, 1f })
         {
-            var tank = new MeshBuilder()
+            var tank = Cached($"tank{number}{side}", () => new MeshBuilder()
                 .AddCylinder(At(Vector3.Zero, new Vector3(90f, 0f, 0f)), 0.28f, tankLen, Chrome, 8)
                 .AddBox(At(new Vector3(0f, 0f, tankLen * 0.3f)), new Vector3(0.6f, 0.6f, 0.06f), Dark)
-                .AddBox(At(new Vector3(0f, 0f, -tankLen * 0.3f)), new Vector3(0.6f, 0.6f, 0.06f), Dark)
-                .Build($"tank{number}{side}");
+                .AddBox(At(new Vector3(0f, 0f, -tankLen * 0.3f)), new Vector3(0.6f, 0.6f, 0.06f), Dark));
             Part(rt, group, side < 0f ? Names[5] : Names[6], new Vector3(side * (half + 0.02f), floor + 0.1f, tankZ), tank, material,
                 new Vector3(0.66f, 0.62f, tankLen + 0.1f), new Vector3(side * 0.05f, 0f, 0f), 60f);
         }
 
         foreach (var side in new[] { -1f, 1f })
         {
-            var flap = new MeshBuilder()
+            var flap = Cached($"flap{number}{side}", () => new MeshBuilder()
                 .AddBox(At(new Vector3(-side * 0.1f, 0f, 0f)), new Vector3(0.6f, 0.55f, 0.04f), new Color(24, 24, 28))
-                .AddBox(At(new Vector3(-side * 0.1f, 0.16f, -0.025f)), new Vector3(0.5f, 0.06f, 0.01f), Chrome)
-                .Build($"flap{number}{side}");
+                .AddBox(At(new Vector3(-side * 0.1f, 0.16f, -0.025f)), new Vector3(0.5f, 0.06f, 0.01f), Chrome));
             Part(rt, group, side < 0f ? Names[7] : Names[8], new Vector3(side * (half + 0.05f), floor - 0.2f, lastAxle - r - 0.2f), flap, material,
                 new Vector3(0.7f, 0.6f, 0.3f), Vector3.Zero, 4f);
         }

@@ -15,6 +15,9 @@ public static class TruckShowcase
 {
     public const int PaintSlot = 1;
 
+    // A truck's body is the same on every load: its two-slot copy is made once per run.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Mesh> SplitBodies = new();
+
     /// <summary>What a display copy is made of: the truck's spec, its body and wheel meshes and where its wheels sit.</summary>
     public sealed record Model(int Number, TruckSpec Spec, Mesh Body, Mesh? Wheel, Vector3[] Wheels);
 
@@ -48,7 +51,7 @@ public static class TruckShowcase
     {
         var root = rt.CreateObject($"ShowTruck{number}", parent);
         root.Transform.LocalPosition = new Vector3(0f, 0.555f + TruckBuilder.RestHeight(model.Spec), 0f);
-        var renderer = root.AddComponent(new MeshRenderer { Mesh = SplitPaint(model.Body, TruckModels.Paint[number - 1]) });
+        var renderer = root.AddComponent(new MeshRenderer { Mesh = SplitBodies.GetOrAdd(number, _ => SplitPaint(model.Body, TruckModels.Paint[number - 1])) });
         renderer.SetMaterials([new Material(), new Material()]);
         root.AddComponent(new LoadPlayer { isMaterial = true, MaterialLayerNumber = PaintSlot, materialToRender = Finishes() });
         if (model.Wheel is { } wheel)
