@@ -226,7 +226,7 @@ public static class EffectsContent
         stand.Transform.Position = ShowcasePosition(c.Plan, c.EndZone != null);
         stand.AddComponent(new MeshRenderer { Mesh = EffectModels.Plinth, Material = new Material(), IsStatic = true });
         var deck = rt.CreateObject("Turntable", stand.Transform);
-        deck.AddComponent(new MeshRenderer { Mesh = EffectModels.Deck, Material = new Material() });
+        deck.AddComponent(new MeshRenderer { Mesh = EffectModels.Deck, Material = new Material(), CastShadows = false });
         deck.AddComponent(new ConstantMotion { RotatePerSecond = new Vector3(0f, StandTurn, 0f) });
         var holder = new GameObject[models.Count];
         for (var i = 0; i < models.Count; i++)

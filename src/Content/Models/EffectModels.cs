@@ -8,19 +8,16 @@ namespace Truckline.Content.Models;
 public static class EffectModels
 {
     private static readonly Color Post = new(120, 126, 136);
-    private static readonly Color PostDark = new(60, 64, 72);
     private static readonly Color LampGlow = new(255, 236, 170);
 
     /// <summary>Height of a lamp post, metres.</summary>
     public const float LampHeight = 6f;
 
-    /// <summary>A street lamp standing at the origin with its arm reaching over +X.</summary>
+    /// <summary>A street lamp standing at the origin with its arm reaching over +X: three boxes, as cheap as a post can be drawn.</summary>
     public static readonly Mesh StreetLamp = new MeshBuilder()
-        .AddCylinder(At(new Vector3(0f, 0.4f, 0f)), 0.22f, 0.8f, PostDark, 6)
-        .AddCylinder(At(new Vector3(0f, LampHeight / 2f, 0f)), 0.12f, LampHeight, Post, 6)
-        .AddBox(At(new Vector3(0.7f, LampHeight - 0.1f, 0f)), new Vector3(1.4f, 0.1f, 0.1f), Post)
+        .AddBox(At(new Vector3(0f, LampHeight / 2f, 0f)), new Vector3(0.22f, LampHeight, 0.22f), Post)
+        .AddBox(At(new Vector3(0.75f, LampHeight - 0.1f, 0f)), new Vector3(1.5f, 0.1f, 0.1f), Post)
         .AddBox(At(new Vector3(1.35f, LampHeight - 0.22f, 0f)), new Vector3(0.6f, 0.14f, 0.3f), LampGlow)
-        .AddBox(At(new Vector3(0f, 1.3f, 0f)), new Vector3(0.27f, 0.25f, 0.27f), new Color(250, 250, 250)) // reflective band at mirror height
         .Build("streetlamp");
 
     private static readonly Mesh[] Boards = [BuildChevronBoard(-1f), BuildChevronBoard(1f)];

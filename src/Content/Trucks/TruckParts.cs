@@ -125,7 +125,8 @@ public static class TruckParts
         var part = rt.CreateObject(name, group.Transform);
         part.Tag = DestructibleParts.PartTag;
         part.Transform.LocalPosition = local;
-        part.AddComponent(new MeshRenderer { Mesh = mesh, Material = material });
+        // No blob shadow each: the truck's own covers them.
+        part.AddComponent(new MeshRenderer { Mesh = mesh, Material = material, CastShadows = false });
         part.AddComponent(new Rigidbody { Mass = mass, IsKinematic = true });
         part.AddComponent(new BoxCollider { Size = box, Center = centre, IsTrigger = true });
         part.AddComponent(new DestructibleParts());

@@ -51,37 +51,48 @@ public static class TruckShowcase
     {
         var root = rt.CreateObject($"ShowTruck{number}", parent);
         root.Transform.LocalPosition = new Vector3(0f, 0.555f + TruckBuilder.RestHeight(model.Spec), 0f);
-        var renderer = root.AddComponent(new MeshRenderer { Mesh = SplitBodies.GetOrAdd(number, _ => SplitPaint(model.Body, TruckModels.Paint[number - 1])) });
+        // Body and wheels in one mesh: the stand costs one draw, not one per wheel.
+        var renderer = root.AddComponent(new MeshRenderer { Mesh = SplitBodies.GetOrAdd(number, _ => SplitPaint(model.Body, TruckModels.Paint[number - 1], model.Wheel, model.Wheels)), CastShadows = false });
         renderer.SetMaterials([new Material(), new Material()]);
         root.AddComponent(new LoadPlayer { isMaterial = true, MaterialLayerNumber = PaintSlot, materialToRender = Finishes() });
-        if (model.Wheel is { } wheel)
-        {
-            var wheelMaterial = new Material();
-            for (var i = 0; i < model.Wheels.Length; i++)
-            {
-                var w = rt.CreateObject($"ShowWheel{i}", root.Transform);
-                w.Transform.LocalPosition = model.Wheels[i];
-                w.AddComponent(new MeshRenderer { Mesh = wheel, Material = wheelMaterial });
-            }
-        }
         return root;
     }
 
-    /// <summary>The same mesh with its triangles of colour <paramref name="paint"/> moved into a second slot.</summary>
-    public static Mesh SplitPaint(Mesh mesh, Color paint)
+    /// <summary>
+    /// The same mesh with its triangles of colour <paramref name="paint"/> moved into a second slot, and
+    /// copies of <paramref name="wheel"/> (when given) at <paramref name="wheels"/> added to the first.
+    /// </summary>
+    public static Mesh SplitPaint(Mesh mesh, Color paint, Mesh? wheel = null, Vector3[]? wheels = null)
     {
         var rest = new List<ushort>(mesh.Indices.Length);
-        var painted = new List<ushort>(mesh.Indices.Length / 2);
+        var paintIndices = new List<ushort>(mesh.Indices.Length / 2);
         for (var i = 0; i < mesh.Indices.Length; i += 3)
         {
-            var target = mesh.Colors[mesh.Indices[i]] == paint ? painted : rest;
+            var target = mesh.Colors[mesh.Indices[i]] == paint ? paintIndices : rest;
             target.Add(mesh.Indices[i]);
             target.Add(mesh.Indices[i + 1]);
             target.Add(mesh.Indices[i + 2]);
         }
+        var positions = new List<Vector3>(mesh.Positions);
+        var normals = new List<Vector3>(mesh.Normals);
+        var colors = new List<Color>(mesh.Colors);
+        var uvs = new List<Vector2>(mesh.Uvs);
+        if (wheel is not null)
+            foreach (var at in wheels ?? [])
+            {
+                var start = positions.Count;
+                for (var v = 0; v < wheel.VertexCount; v++)
+                {
+                    positions.Add(wheel.Positions[v] + at);
+                    normals.Add(wheel.Normals[v]);
+                    colors.Add(wheel.Colors[v]);
+                    uvs.Add(wheel.Uvs[v]);
+                }
+                foreach (var index in wheel.Indices) rest.Add((ushort)(start + index));
+            }
         var split = rest.Count;
-        rest.AddRange(painted);
-        return new Mesh(mesh.Name + ":show", mesh.Positions, mesh.Normals, mesh.Colors, mesh.Uvs, rest.ToArray(),
-            [new SubMesh(0, split), new SubMesh(split, painted.Count)]);
+        rest.AddRange(paintIndices);
+        return new Mesh(mesh.Name + ":show", positions.ToArray(), normals.ToArray(), colors.ToArray(), uvs.ToArray(), rest.ToArray(),
+            [new SubMesh(0, split), new SubMesh(split, paintIndices.Count)]);
     }
 }

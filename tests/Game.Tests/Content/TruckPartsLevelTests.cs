@@ -55,10 +55,8 @@ public class TruckPartsLevelTests : LevelSceneTestBase
             Rt.Input.SetKey(Key.Space, true);
         }
 
-        public DestructibleParts Part(string name) =>
-            Parts().Single(p => p.GameObject.Name == name && p.Runtime == Rt && IsOurs(p));
-
-        private bool IsOurs(DestructibleParts p) => p.GameObject.Transform.Root == Gpm.player!.Transform || p.Transform.Parent is null;
+        // The switched-off trucks' parts are not found: these are the played truck's.
+        public DestructibleParts Part(string name) => Parts().Single(p => p.GameObject.Name == name);
 
         public List<DestructibleParts> Parts()
         {
