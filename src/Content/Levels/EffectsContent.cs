@@ -235,5 +235,11 @@ public static class EffectsContent
             holder[i].SetActive(false);
         }
         deck.AddComponent(new LoadPlayer { objectsToRender = holder });
+        // The show truck is as detailed as the one driven: drawn only once the player is close enough to see it.
+        deck.SetActive(false);
+        stand.AddComponent(new ShowWhenNear { target = deck, viewer = (c.Gpm.secondCam ?? c.MainCam).Transform, range = ShowcaseRange });
     }
+
+    /// <summary>Metres from the camera within which the stand's truck is drawn.</summary>
+    public const float ShowcaseRange = 90f;
 }

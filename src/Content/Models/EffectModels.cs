@@ -13,11 +13,10 @@ public static class EffectModels
     /// <summary>Height of a lamp post, metres.</summary>
     public const float LampHeight = 6f;
 
-    /// <summary>A street lamp standing at the origin with its arm reaching over +X: three boxes, as cheap as a post can be drawn.</summary>
+    /// <summary>A street lamp standing at the origin with its lit head reaching over +X: two boxes, as cheap as a post can be drawn.</summary>
     public static readonly Mesh StreetLamp = new MeshBuilder()
         .AddBox(At(new Vector3(0f, LampHeight / 2f, 0f)), new Vector3(0.22f, LampHeight, 0.22f), Post)
-        .AddBox(At(new Vector3(0.75f, LampHeight - 0.1f, 0f)), new Vector3(1.5f, 0.1f, 0.1f), Post)
-        .AddBox(At(new Vector3(1.35f, LampHeight - 0.22f, 0f)), new Vector3(0.6f, 0.14f, 0.3f), LampGlow)
+        .AddBox(At(new Vector3(0.85f, LampHeight - 0.15f, 0f)), new Vector3(1.5f, 0.16f, 0.26f), LampGlow)
         .Build("streetlamp");
 
     private static readonly Mesh[] Boards = [BuildChevronBoard(-1f), BuildChevronBoard(1f)];

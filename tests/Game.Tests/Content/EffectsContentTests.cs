@@ -108,6 +108,19 @@ public class EffectsContentTests : LevelSceneTestBase
         var rt = runner.Runtime;
         runner.Step(10);
         Assert.Equal(truck, GameConstants.activeCharacter);
+        // Far down the road at the start: not drawn until the truck comes near the goal.
+        Assert.Empty(All<LoadPlayer>(rt));
+        var gpm = rt.FindObjectOfType<GamePlayManager>()!;
+        var driver = new RouteDriver(LevelSets.For(1, 1)!);
+        Assert.True(runner.StepUntil(() =>
+        {
+            driver.Drive(rt, gpm.player!.Transform, gpm.player!.GetComponent<Truckline.Platform.Vehicle.TruckController>()!.SpeedKmh);
+            return All<LoadPlayer>(rt).Count > 0;
+        }, 60 * 30));
+        var stand = All<ShowWhenNear>(rt).Single().Transform.Position;
+        Assert.InRange(Vector3.Distance(gpm.secondCam!.Transform.Position, stand), EffectsContent.ShowcaseRange - 3f, EffectsContent.ShowcaseRange);
+        RouteDriver.Release(rt);
+        runner.Step(10);
         var holder = All<LoadPlayer>(rt).Single(l => !l.isMaterial);
         Assert.Equal(TruckCatalogue.Count, holder.objectsToRender.Length);
         Assert.Equal([$"ShowTruck{truck}"], holder.objectsToRender.Where(o => o.ActiveSelf).Select(o => o.Name));
@@ -140,6 +153,10 @@ public class EffectsContentTests : LevelSceneTestBase
             runner.Runtime.Prefs.SetInt(GameConstants.tutorial, 1);
             Truckline.Content.Scenes.GamePlayLaunch.Configure(1, 1, 2);
             runner.Boot("GamePlay");
+            runner.Step(2);
+            // Bring the camera to the stand so it is drawn and its loaders start.
+            var near = All<ShowWhenNear>(runner.Runtime).Single();
+            near.viewer = near.Transform;
             runner.Step(10);
             var shown = All<LoadPlayer>(runner.Runtime).Single(l => l.isMaterial && l.GameObject.ActiveInHierarchy);
             var index = Array.IndexOf(shown.materialToRender, shown.GetComponent<MeshRenderer>()!.GetMaterial(TruckShowcase.PaintSlot));
@@ -218,7 +235,9 @@ public class EffectsContentTests : LevelSceneTestBase
         TruckParts.Fit(Runtime, truck, 1);
         var set = Runtime.CreateObject("LevelSet");
         LevelSetBuilder.Build(Runtime, set, plan, Truckline.Content.Environment.Theme.ForMode(mode), new GamePlayManager(), Runtime.CreateObject("MainCamera"), truck.GameObject, mode, level);
-        Assert.NotNull(Runtime.FindObjectOfType<LoadPlayer>());
+        // The stand in view, so its turntable and loaders run too.
+        var near = Runtime.FindObjectOfType<ShowWhenNear>()!;
+        near.viewer = near.Transform;
         Assert.NotEmpty(Runtime.FindAllWithTag(DestructibleParts.PoleTag));
         var held = false;
         void Drive()
