@@ -75,6 +75,7 @@ public static class GamePlayScene
         {
             var controller = TruckBuilder.Build(rt, n, new Vector3(0f, 0f, -150f), Quaternion.Identity);
             TruckModels.Dress(rt, controller, n);
+            TruckParts.Fit(rt, controller, n);
             controller.GameObject.Tag = Obstacles.PlayerTag;
             foreach (var child in controller.Transform.Children)
                 if (child.GameObject.GetComponent<Collider>() is not null) child.GameObject.Tag = Obstacles.PlayerTag;
@@ -116,10 +117,13 @@ public static class GamePlayScene
         gpm.chimeSound = rt.CreateObject("Chime", audio.Transform).AddComponent(new AudioSource { Clip = SoundBank.Chime });
         gpm.musicSource = rt.CreateObject("Music", audio.Transform).AddComponent(new AudioSource { Loop = true, IsMusic = true, Volume = 0.6f });
         gpm.music = [SoundBank.Music(0), SoundBank.Music(1), SoundBank.Music(2)];
+        BackgroundMusic.Build(rt);
 
         GamePlayUi.Build(rt, gpm, timer, speedometer);
         LevelHud.Build(rt, gpm, plan);
         BuildDamagePopup(rt, gpm);
+        HealthUi.Build(rt, gpm);
+        SoundPanel.Build(rt, gpm);
         DialogUi.Build(rt, gpm);
 
         var lm = new LevelManager

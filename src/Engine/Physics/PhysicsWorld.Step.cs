@@ -189,6 +189,9 @@ public sealed partial class PhysicsWorld
         {
             var body = active[i];
             if (body.Tag is not Rigidbody rb || body.MotionType == MotionType.Static) continue;
+            // A kinematic body that neither moved through MovePosition nor has a velocity of its own follows
+            // its transform: writing its pose back would pin a child of a moving object where it was.
+            if (body.MotionType == MotionType.Kinematic && !rb.MovedLastStep && body.Velocity == JVector.Zero && body.AngularVelocity == JVector.Zero) continue;
             var t = rb.CachedTransform!;
             t.SetPositionAndRotation(body.Position, body.Orientation);
             rb.SyncedVersion = t.Version;

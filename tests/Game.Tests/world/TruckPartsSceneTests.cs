@@ -24,6 +24,8 @@ public class TruckPartsSceneTests : LevelSceneTestBase
         var controller = truck.GetComponent<TruckController>()!;
         var body = truck.GetComponent<Rigidbody>()!;
 
+        // Only this test's part: the truck's own bolt-on parts would meet these posts too.
+        rt.Destroy(truck.Transform.Find("Parts")!.GameObject);
         var chassis = truck.GetComponentInChildren<BoxCollider>()!;
         var side = chassis.Size.X / 2f + 0.7f;
         var partObject = rt.CreateObject("mirror", truck.Transform);
