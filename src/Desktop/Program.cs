@@ -19,7 +19,7 @@ internal static class Program
             return 0;
         }
         // Any Raylib window call without a display kills the process, so this comes first.
-        if (CommandLine.CheckDisplay(Environment.GetEnvironmentVariable) is { } noDisplay)
+        if (CommandLine.CheckDisplay(Environment.GetEnvironmentVariable, X11Display.CanOpen) is { } noDisplay)
         {
             Console.Error.WriteLine($"truckline: {noDisplay}");
             return 1;

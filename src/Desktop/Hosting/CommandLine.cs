@@ -104,8 +104,13 @@ public static class CommandLine
     }
 
     /// <summary>Null when a display is there; else the line to print. Checked before any Raylib call.</summary>
-    public static string? CheckDisplay(Func<string, string?> env) =>
-        string.IsNullOrEmpty(env("DISPLAY")) && string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))
-            ? "no display: set DISPLAY or run under xvfb-run"
-            : null;
+    /// <param name="env">Reads an environment variable.</param>
+    /// <param name="canOpenX">Whether an X display of that name opens (asked whenever DISPLAY is set).</param>
+    public static string? CheckDisplay(Func<string, string?> env, Func<string, bool> canOpenX)
+    {
+        var x = env("DISPLAY");
+        if (string.IsNullOrEmpty(x))
+            return string.IsNullOrEmpty(env("WAYLAND_DISPLAY")) ? "no display: set DISPLAY or run under xvfb-run" : null;
+        return canOpenX(x) ? null : $"cannot open display {x} (no X server answers there; start one, or run under xvfb-run)";
+    }
 }

@@ -36,7 +36,7 @@ internal sealed class GameHost : IDisposable
 
     private readonly LaunchOptions _options;
     private readonly GameRuntime _runtime;
-    private readonly string _dataDir;
+    private readonly string? _dataDir;
     private int _tidyFrames;
     private readonly InputMapper _input = new();
     private readonly FrameStats _stats;
@@ -54,8 +54,27 @@ internal sealed class GameHost : IDisposable
     private long _stepAllocated, _drawAllocated;
     private string _shotNotice = "";
     private double _shotNoticeUntil;
+    private double _shotNoticeFor;
 
-    private GameHost(LaunchOptions options, GameRuntime runtime, string dataDir)
+    private static string SavingOffLine(string dataDir) =>
+        $"the data folder {dataDir} cannot be written: progress and settings are not saved this run";
+
+    // Where native chatter and screenshots go when the data folder takes no files.
+    private static string? ScratchFolder()
+    {
+        try
+        {
+            var dir = Path.Combine(Path.GetTempPath(), $"truckline-{Environment.UserName}");
+            Directory.CreateDirectory(dir);
+            return DataFolder.IsWritable(dir) ? dir : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private GameHost(LaunchOptions options, GameRuntime runtime, string? dataDir)
     {
         _options = options;
         _runtime = runtime;
@@ -76,9 +95,12 @@ internal sealed class GameHost : IDisposable
             Console.Error.WriteLine($"truckline: cannot use the data folder '{options.DataDirectory}': {e.Message}");
             return 1;
         }
+        // A folder that is there but refuses files: play anyway, keeping nothing, and say so.
+        var saving = DataFolder.IsWritable(dataDir);
+        if (!saving) Console.Error.WriteLine($"truckline: {SavingOffLine(dataDir)}");
         using var runtime = new GameRuntime(new RuntimeOptions
         {
-            DataDirectory = dataDir,
+            DataDirectory = saving ? dataDir : null,
             Seed = options.Seed ?? Environment.TickCount,
             StderrLevel = LogLevel.Warning,
         });
@@ -97,8 +119,10 @@ internal sealed class GameHost : IDisposable
             return 2;
         }
         // Native libraries chatter on stderr (ALSA without a sound card prints dozens of lines); keep that in a file.
-        NativeStderr.RedirectTo(Path.Combine(dataDir, "native.log"));
-        using var host = new GameHost(options, runtime, dataDir);
+        var scratch = saving ? dataDir : ScratchFolder();
+        if (scratch is not null) NativeStderr.RedirectTo(Path.Combine(scratch, "native.log"));
+        using var host = new GameHost(options, runtime, scratch);
+        if (!saving) host.Notice("The" + SavingOffLine(dataDir)[3..], 8.0);
         try
         {
             return host.Loop();
@@ -106,7 +130,9 @@ internal sealed class GameHost : IDisposable
         catch (Exception e)
         {
             runtime.Log.Error($"the game stopped on an error: {e}");
-            Console.Error.WriteLine($"truckline: the game stopped on an error ({e.Message}); details are in {Path.Combine(dataDir, "truckline.log")}");
+            Console.Error.WriteLine(saving
+                ? $"truckline: the game stopped on an error ({e.Message}); details are in {Path.Combine(dataDir, "truckline.log")}"
+                : $"truckline: the game stopped on an error ({e.Message})");
             return 3;
         }
     }
@@ -324,9 +350,17 @@ internal sealed class GameHost : IDisposable
 
     private string ScreenshotDirectory()
     {
-        var dir = Path.Combine(_dataDir, "screenshots");
-        Directory.CreateDirectory(dir);
-        return dir;
+        var dir = Path.Combine(_dataDir ?? Path.GetTempPath(), "screenshots");
+        try
+        {
+            Directory.CreateDirectory(dir);
+            return dir;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _runtime.Log.Warning($"no screenshot folder ({e.Message}); using {Path.GetTempPath()}");
+            return Path.GetTempPath();
+        }
     }
 
     private string NextScreenshotPath() => Path.Combine(ScreenshotDirectory(), $"truckline-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png");
@@ -380,18 +414,24 @@ internal sealed class GameHost : IDisposable
     }
 
     // The picture is taken before the line is drawn, so the line never shows in it.
-    private void NoteScreenshot(string? savedPath)
+    private void NoteScreenshot(string? savedPath) =>
+        Notice(savedPath is null ? "Could not save the screenshot" : "Screenshot saved: screenshots/" + Path.GetFileName(savedPath), 2.5);
+
+    /// <summary>Shows one line near the top of the window for <paramref name="seconds"/>, counted from the next drawn frame.</summary>
+    private void Notice(string line, double seconds)
     {
-        _shotNotice = savedPath is null ? "Could not save the screenshot" : "Screenshot saved: screenshots/" + Path.GetFileName(savedPath);
-        _shotNoticeUntil = Raylib.GetTime() + 2.5;
+        _shotNotice = line;
+        _shotNoticeFor = seconds;
+        _shotNoticeUntil = double.NaN;
     }
 
     private void DrawScreenshotNotice()
     {
+        if (double.IsNaN(_shotNoticeUntil)) _shotNoticeUntil = Raylib.GetTime() + _shotNoticeFor;
         var left = _shotNoticeUntil - Raylib.GetTime();
         if (left <= 0) return;
         var alpha = (byte)(255 * Math.Clamp(left / 0.4, 0, 1));
-        var rect = new ScreenRect(VirtualWidth / 2f - 380, 96, 760, 44);
+        var rect = new ScreenRect(VirtualWidth / 2f - 520, 96, 1040, 44);
         _ui.Panel(rect, new EngineColor(10, 14, 28, (byte)(alpha * 0.8f)), 12);
         _ui.DrawText(_shotNotice, rect, 20, true, UiTextAlign.Center, new EngineColor(255, 255, 255, alpha), 0f, default);
     }

@@ -20,4 +20,19 @@ public static class DataFolder
         Directory.CreateDirectory(dir);
         return dir;
     }
+
+    /// <summary>Whether a file can be created in <paramref name="dir"/> (tried, not guessed from permissions: root ignores them, /proc and /sys refuse anyway).</summary>
+    public static bool IsWritable(string dir)
+    {
+        try
+        {
+            var probe = Path.Combine(dir, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
 }

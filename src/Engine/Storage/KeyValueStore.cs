@@ -209,15 +209,33 @@ public sealed class KeyValueStore
         }
 
         string? problem;
+        List<string> dropped = new();
         try
         {
-            problem = Parse(bytes);
+            problem = Parse(bytes, dropped);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException)
         {
             problem = $"not valid JSON: {e.Message}";
         }
-        if (problem is null) return;
+        if (problem is null && dropped.Count == 0) return;
+        if (problem is null)
+        {
+            // Only some entries are bad: keep the rest, keep the original aside, and write the good ones back.
+            var kept = SetAside("corrupt", isFolder: false);
+            foreach (var line in dropped) _log.Error($"settings file {path}: {line}; dropped it and kept the other settings");
+            if (kept.Moved is { } original)
+            {
+                _log.Warning($"the original settings file was moved to {original}");
+                Save();
+            }
+            else
+            {
+                IsReadOnly = true;
+                _log.Error($"could not move {path} aside ({kept.Error}); keeping its good settings for this run and saving nothing");
+            }
+            return;
+        }
 
         _values.Clear();
         var setAside = SetAside("corrupt", isFolder: false);
@@ -231,9 +249,12 @@ public sealed class KeyValueStore
     }
 
     /// <summary>Fills the values from the file; returns what is wrong with it, or null when it is fine.</summary>
-    private string? Parse(byte[] bytes)
+    /// <remarks>An entry with a bad type or value is left out and described in <paramref name="dropped"/>; the file as a whole is still fine.</remarks>
+    private string? Parse(byte[] bytes, List<string> dropped)
     {
-        using var doc = JsonDocument.Parse(bytes);
+        // Editors on some systems start a UTF-8 file with a byte-order mark; the parser does not accept one.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
+        using var doc = JsonDocument.Parse(json);
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) return "the top level is not an object";
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number)
@@ -248,7 +269,10 @@ public sealed class KeyValueStore
             if (entry.Value.ValueKind != JsonValueKind.Object
                 || !entry.Value.TryGetProperty("t", out var type)
                 || !entry.Value.TryGetProperty("v", out var v))
-                return $"entry '{entry.Name}' has no type and value";
+            {
+                dropped.Add($"entry '{entry.Name}' has no type and value");
+                continue;
+            }
             object? value = type.ValueKind == JsonValueKind.String ? type.GetString() switch
             {
                 "int" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) => i,
@@ -257,11 +281,17 @@ public sealed class KeyValueStore
                 "string" when v.ValueKind == JsonValueKind.String => v.GetString(),
                 _ => null,
             } : null;
-            if (value is null) return $"entry '{entry.Name}' has a bad type or value";
+            if (value is null)
+            {
+                dropped.Add($"entry '{entry.Name}' has a bad type or value");
+                continue;
+            }
             _values[entry.Name] = value;
         }
         return null;
     }
+
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
 
     private static bool IsNonFinite(string? text, out float value)
     {

@@ -179,7 +179,7 @@ public sealed partial class GamePlayManager : Component
             prefs.SetInt(giftKey, 1);
             SavePrefs();
         }
-        var prefLevel = prefs.GetInt(unlockKey, 0);
+        var prefLevel = SavedValues.unlockedLevel(prefs, unlockKey, 0, Runtime.Log);
         Runtime.Log.Info("activeLevel: " + GameConstants.activeLevel + " prefLevel: " + prefLevel);
         if (GameConstants.activeLevel < prefLevel)
         {
@@ -380,11 +380,11 @@ public sealed partial class GamePlayManager : Component
     private void PayCash(int amount)
     {
         var prefs = Runtime.Prefs;
-        var current = prefs.GetFloat(GameConstants.currency, 0f);
+        var current = SavedValues.currency(prefs, Runtime.Log);
         Runtime.Log.Info("currentAmmunt: " + current.ToString(CultureInfo.InvariantCulture)
             + " addedAmount: " + amount.ToString(CultureInfo.InvariantCulture)
             + " sumIs: " + (current + amount).ToString(CultureInfo.InvariantCulture));
-        prefs.SetFloat(GameConstants.currency, prefs.GetFloat(GameConstants.currency, 0f) + amount);
+        prefs.SetFloat(GameConstants.currency, current + amount);
         // Saved at once: cash earned must survive a crash or a killed process.
         SavePrefs();
     }

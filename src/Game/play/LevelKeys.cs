@@ -37,7 +37,7 @@ public sealed class LevelKeys : Component
     protected override void Update()
     {
         var input = Runtime.Input;
-        var key = Pressed(input, Key.Escape, Key.P, Key.Backspace, Key.Enter, Key.Space, Key.R, Key.M, Key.V, Key.Tab);
+        var key = Pressed(input, Watched);
         if (key == Key.None) return;
         if (TopPanel is { } top)
         {
@@ -61,7 +61,10 @@ public sealed class LevelKeys : Component
         }
     }
 
-    private static Key Pressed(InputState input, params ReadOnlySpan<Key> keys)
+    // A field, not an argument list: a Debug build makes a new array for the list on every call.
+    private static readonly Key[] Watched = [Key.Escape, Key.P, Key.Backspace, Key.Enter, Key.Space, Key.R, Key.M, Key.V, Key.Tab];
+
+    private static Key Pressed(InputState input, ReadOnlySpan<Key> keys)
     {
         foreach (var k in keys)
             if (input.GetKeyDown(k)) return k;

@@ -29,8 +29,15 @@ public sealed class Speedometer : Component
 
     protected override void LateUpdate()
     {
-        var truck = gpm?.player?.Transform;
-        if (truck == null) return;
+        var truck = gpm?.player == null ? null : gpm.player.Transform;
+        if (truck == null)
+        {
+            // A wrecked (destroyed) truck goes nowhere: the read-out drops to 0 instead of freezing.
+            _kmh = 0f;
+            _tracked = null;
+            Show(0);
+            return;
+        }
         var position = truck.Position;
         var dt = Runtime.Time.DeltaTime;
         if (!ReferenceEquals(truck, _tracked))
@@ -47,7 +54,11 @@ public sealed class Speedometer : Component
         // A reset or a teleport is not speed.
         if (now > 400f) now = _kmh;
         _kmh += (now - _kmh) * Math.Clamp(dt * 8f, 0f, 1f);
-        var shown = Math.Clamp((int)MathF.Round(_kmh), 0, MaxShown);
+        Show(Math.Clamp((int)MathF.Round(_kmh), 0, MaxShown));
+    }
+
+    private void Show(int shown)
+    {
         if (shown == _shown || text is null) return;
         _shown = shown;
         text.Text = Numbers[shown];

@@ -14,6 +14,9 @@ public sealed class JsonLinesAnalytics : IAnalyticsSdk
     /// <summary>File name of the event log inside the data folder.</summary>
     public const string FileName = "analytics.jsonl";
 
+    // JSON-lines readers take no byte-order mark; Encoding.UTF8 writes one at the start of a new file.
+    private static readonly UTF8Encoding Utf8NoBom = new(encoderShouldEmitUTF8Identifier: false);
+
     private readonly List<AnalyticsEvent> _memory = new();
     private readonly Log _log;
     private readonly Func<DateTime> _clock;
@@ -91,7 +94,7 @@ public sealed class JsonLinesAnalytics : IAnalyticsSdk
         }
         try
         {
-            File.AppendAllText(FilePath, json + "\n", Encoding.UTF8);
+            File.AppendAllText(FilePath, json + "\n", Utf8NoBom);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -54,14 +54,19 @@ public class CommandLineTests
     }
 
     [Theory]
-    [InlineData(null, null, false)]
-    [InlineData("", "", false)]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    public void A_display_is_needed_before_any_window_call(string? display, string? wayland, bool ok)
+    // DISPLAY, WAYLAND_DISPLAY, whether the X display opens, the line printed (null = start)
+    [InlineData(null, null, true, "no display: set DISPLAY or run under xvfb-run")]
+    [InlineData("", "", true, "no display: set DISPLAY or run under xvfb-run")]
+    [InlineData(":0", null, true, null)]
+    [InlineData(null, "wayland-0", false, null)]
+    [InlineData(":99", null, false, "cannot open display :99 (no X server answers there; start one, or run under xvfb-run)")]
+    [InlineData(":99", "wayland-0", false, "cannot open display :99 (no X server answers there; start one, or run under xvfb-run)")]
+    public void A_display_that_opens_is_needed_before_any_window_call(string? display, string? wayland, bool opens, string? line)
     {
-        var message = CommandLine.CheckDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null);
-        if (ok) Assert.Null(message);
-        else Assert.Equal("no display: set DISPLAY or run under xvfb-run", message);
+        var asked = new List<string>();
+        var message = CommandLine.CheckDisplay(name => name == "DISPLAY" ? display : name == "WAYLAND_DISPLAY" ? wayland : null,
+            d => { asked.Add(d); return opens; });
+        Assert.Equal(line, message);
+        Assert.Equal(string.IsNullOrEmpty(display) ? [] : [display], asked);
     }
 }

@@ -173,13 +173,56 @@ public sealed class KeyValueStoreTests : IDisposable
         { "unknown format", "{\"format\":2,\"values\":{}}" },
         { "no values", "{\"format\":1}" },
         { "values not an object", "{\"format\":1,\"values\":[]}" },
-        { "entry without type", "{\"format\":1,\"values\":{\"a\":{\"v\":1}}}" },
-        { "unknown type", "{\"format\":1,\"values\":{\"a\":{\"t\":\"bool\",\"v\":true}}}" },
-        { "int out of range", "{\"format\":1,\"values\":{\"a\":{\"t\":\"int\",\"v\":1e12}}}" },
-        { "int that is a fraction", "{\"format\":1,\"values\":{\"a\":{\"t\":\"int\",\"v\":1.5}}}" },
-        { "string that is a number", "{\"format\":1,\"values\":{\"a\":{\"t\":\"string\",\"v\":1}}}" },
-        { "good entry then bad one", "{\"format\":1,\"values\":{\"ok\":{\"t\":\"int\",\"v\":1},\"a\":{\"t\":\"float\",\"v\":\"soon\"}}}" },
     };
+
+    // One bad entry among good ones ("ok" = 1 and "keep" = "x" are good in every case).
+    public static TheoryData<string, string> BadEntry => new()
+    {
+        { "entry without type", "{\"a\":{\"v\":1}}" },
+        { "unknown type", "{\"a\":{\"t\":\"bool\",\"v\":true}}" },
+        { "int out of range", "{\"a\":{\"t\":\"int\",\"v\":1e12}}" },
+        { "int that is a fraction", "{\"a\":{\"t\":\"int\",\"v\":1.5}}" },
+        { "string that is a number", "{\"a\":{\"t\":\"string\",\"v\":1}}" },
+        { "float that is a word", "{\"a\":{\"t\":\"float\",\"v\":\"soon\"}}" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadEntry))]
+    public void A_bad_entry_is_dropped_the_good_ones_kept_and_the_original_moved_aside(string why, string badEntry)
+    {
+        var bad = badEntry[1..^1];
+        var content = "{\"format\":1,\"values\":{\"ok\":{\"t\":\"int\",\"v\":1}," + bad + ",\"keep\":{\"t\":\"string\",\"v\":\"x\"}}}";
+        var oldBytes = Encoding.UTF8.GetBytes(content);
+        File.WriteAllBytes(PrefsPath, oldBytes);
+
+        var store = Open();
+
+        const string aside = "prefs.json.corrupt-20260304-123045";
+        Assert.Equal(1, store.GetInt("ok"));
+        Assert.Equal("x", store.GetString("keep"));
+        Assert.False(store.HasKey("a"), why);
+        Assert.Equal(oldBytes, File.ReadAllBytes(_folder.File(aside)));
+        Assert.Contains(_lines.All, l => l.Contains("ERROR") && l.Contains("'a'"));
+        // The good entries are on disk again, without the bad one.
+        var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("ok"));
+        Assert.Equal("x", reopened.GetString("keep"));
+        Assert.False(reopened.HasKey("a"));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read()
+    {
+        var json = Encoding.UTF8.GetBytes("{\"format\":1,\"values\":{\"currency\":{\"t\":\"float\",\"v\":250},\"unlockedLevels\":{\"t\":\"int\",\"v\":4}}}");
+        File.WriteAllBytes(PrefsPath, [0xEF, 0xBB, 0xBF, .. json]);
+
+        var store = Open();
+
+        Assert.Equal(250f, store.GetFloat("currency"));
+        Assert.Equal(4, store.GetInt("unlockedLevels"));
+        Assert.Equal(["prefs.json"], _folder.Names());
+        Assert.DoesNotContain(_lines.All, l => l.Contains("ERROR"));
+    }
 
     [Theory]
     [MemberData(nameof(Damaged))]

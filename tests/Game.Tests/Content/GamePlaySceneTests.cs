@@ -123,7 +123,7 @@ public class GamePlaySceneTests : GameTestBase
         Assert.Equal(2, GameConstants.activeLevel);
     }
 
-    // Levels whose end zone is open from the start; the others end by their mission and have their own tests.
+    // Levels that end in an end zone (behind a ring course or a pick-up too); the cut-scene levels have their own tests.
     public static TheoryData<int, int, int> EndZoneLevels()
     {
         var data = new TheoryData<int, int, int>();
@@ -133,7 +133,7 @@ public class GamePlaySceneTests : GameTestBase
         foreach (var (mode, level) in levels)
         {
             var features = LevelSets.For(mode, level)!.Features;
-            if ((features & LevelFeature.EndZone) == 0 || (features & (LevelFeature.Rings | LevelFeature.StretcherScene)) != 0) continue;
+            if ((features & LevelFeature.EndZone) == 0) continue;
             data.Add(mode, level, truck++ % 7 + 1);
         }
         return data;

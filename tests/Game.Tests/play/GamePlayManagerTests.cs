@@ -64,6 +64,8 @@ public class GamePlayManagerTests : PlayTestBase
     [InlineData(7, 100f, 250f, "Cash Rewarded: 150")]
     [InlineData(18, 0f, 225f, "Cash Rewarded: 225")]
     [InlineData(31, 40f, 40f, "scene text")] // no row: pays 0, the line keeps what the scene had
+    [InlineData(7, float.NaN, 150f, "Cash Rewarded: 150")] // a damaged balance is mended to 0, then paid
+    [InlineData(7, float.NegativeInfinity, 150f, "Cash Rewarded: 150")]
     public void Success_pays_the_levels_cash_once_and_writes_the_cash_line(int level, float before, float after, string line)
     {
         Runtime.Prefs.SetFloat("currency", before);

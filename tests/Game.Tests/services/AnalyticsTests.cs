@@ -89,7 +89,9 @@ public class AnalyticsTests : GameTestBase
                 Analytics.LogLevelFail(1);
             }
 
-            var lines = File.ReadAllLines(Path.Combine(dir, JsonLinesAnalytics.FileName));
+            var path = Path.Combine(dir, JsonLinesAnalytics.FileName);
+            Assert.Equal((byte)'{', File.ReadAllBytes(path)[0]); // no byte-order mark: strict JSON-lines readers refuse one
+            var lines = File.ReadAllLines(path);
             Assert.Equal(5, lines.Length); // start: progression + design; getCoins; fail: progression + design
             var sessions = lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("session").GetString()).ToArray();
             Assert.Equal([firstSession, firstSession, firstSession], sessions.Take(3));
