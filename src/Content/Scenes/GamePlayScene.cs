@@ -121,6 +121,7 @@ public static class GamePlayScene
         LevelHud.Build(rt, gpm, plan);
         BuildDamagePopup(rt, gpm);
         DialogUi.Build(rt, gpm);
+        Settings.LevelSettings.Build(rt, gpm);
 
         var lm = new LevelManager
         {

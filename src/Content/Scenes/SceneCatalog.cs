@@ -18,5 +18,7 @@ public static class SceneCatalog
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         runtime.Scenes.Register(Sandbox, rt => SandboxScene.Build(rt, sandbox));
         runtime.Scenes.Register(Ui.UiGalleryScene.Name, Ui.UiGalleryScene.Build);
+        runtime.Scenes.Register(CharacterSelection.CharacterSelectionScene.Name, CharacterSelection.CharacterSelectionScene.Build);
+        runtime.Scenes.Register(VehicleSelection.VehicleSelectionScene.Name, VehicleSelection.VehicleSelectionScene.Build);
     }
 }
