@@ -39,6 +39,8 @@ public static class CharacterSelectionScene
         var shop = new Shop();
         var env = new List<GameObject> { ShopBackdrop.Build(rt, Theme.Snow), ShopBackdrop.Build(rt, Theme.Forest), ShopBackdrop.Build(rt, Theme.Desert) };
         shop.env = env;
+        // Live from the build, so the settings panel's graphics option finds the sky's render settings at its start.
+        if (GameConstants.activeMode is >= 1 and <= 3) env[GameConstants.activeMode - 1].SetActive(true);
 
         var cam = rt.CreateObject("ShopCamera");
         cam.Transform.Position = new Vector3(5.6f, 5.4f, 19.5f);

@@ -243,4 +243,15 @@ public class CharacterSelectionTests : LevelSceneTestBase
         });
         Assert.True(TruckRatings.Grip(TruckCatalogue.Get(7)) > TruckRatings.Grip(TruckCatalogue.Get(1)));
     }
+
+    [Fact]
+    public void The_shop_and_its_settings_panel_allocate_nothing_per_frame()
+    {
+        using var s = Shop(1234.5f);
+        s.Runner.Step(30);
+        Truckline.Tests.Shared.AllocationWindows.AssertNone("shop idle", () => s.Runner.Step(120));
+        s.Click("settingsBtn");
+        s.Runner.Step(30);
+        Truckline.Tests.Shared.AllocationWindows.AssertNone("settings panel open", () => s.Runner.Step(120));
+    }
 }
