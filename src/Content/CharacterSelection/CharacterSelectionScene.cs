@@ -52,9 +52,9 @@ public static class CharacterSelectionScene
         var disc = rt.CreateObject("Turntable");
         disc.Transform.Rotation = Transform.FromEuler(new Vector3(0f, 150f, 0f));
         var discMesh = new MeshBuilder()
-            .AddCylinder(MeshBuilder.At(new Vector3(0f, 0.15f, 0f)), 6.4f, 0.3f, new Color(240, 190, 40), 32)
-            .AddCylinder(MeshBuilder.At(new Vector3(0f, 0.34f, 0f)), 6.0f, 0.1f, new Color(246, 248, 252), 32)
-            .AddCylinder(MeshBuilder.At(new Vector3(0f, -0.1f, 0f)), 6.6f, 0.25f, new Color(34, 44, 80), 32)
+            .AddCylinder(MeshBuilder.At(new Vector3(0f, 0.15f, 0f)), 5.4f, 0.3f, new Color(240, 190, 40), 32)
+            .AddCylinder(MeshBuilder.At(new Vector3(0f, 0.34f, 0f)), 5.0f, 0.1f, new Color(246, 248, 252), 32)
+            .AddCylinder(MeshBuilder.At(new Vector3(0f, -0.1f, 0f)), 5.6f, 0.25f, new Color(34, 44, 80), 32)
             .Build("shop-turntable");
         disc.AddComponent(new MeshRenderer { Mesh = discMesh, Material = new Material(), CastShadows = false });
         disc.AddComponent(new Turntable());
@@ -72,20 +72,22 @@ public static class CharacterSelectionScene
         var audio = rt.CreateObject("Audio");
         shop.btnSound = audio.AddComponent(new AudioSource { Clip = SoundBank.Click });
 
-        var canvas = BuildUi(rt, shop);
         var settings = SettingsPanel.Build(rt, isGP: false);
-        Button(rt, canvas, "settingsBtn", TopRight(300, 30, 72, 72), "", Purple, () => settings.toggleSettingsScreen(true), UiIcon.Gear);
+        shop.overlays.Add(settings.settingsPanel!);
+        shop.overlays.Add(settings.confirmPanel!);
+        BuildUi(rt, shop, settings);
 
         rt.CreateObject("CharacterSelection").AddComponent(shop);
     }
 
-    private static Transform BuildUi(GameRuntime rt, Shop shop)
+    private static void BuildUi(GameRuntime rt, Shop shop, Game.Menus.Settings settings)
     {
         var canvasGo = Canvas(rt, "shopCanvas", 0);
         var canvas = canvasGo.Transform;
 
         Button(rt, canvas, "backBtn", TopLeft(40, 30, 72, 72), "", Blue, shop.toModeSelection, UiIcon.ArrowLeft);
         Text(rt, canvas, "title", TopCentre(34, 400, 64), "GARAGE", 48, Paper, shadow: 4f);
+        Button(rt, canvas, "settingsBtn", TopRight(280, 30, 72, 72), "", Purple, () => settings.toggleSettingsScreen(true), UiIcon.Gear);
         for (var i = 0; i < TruckCatalogue.Count; i++)
         {
             var dot = Panel(rt, canvas, "dot" + (i + 1), TopLeft(640 - TruckCatalogue.Count * 11 + i * 22, 104, 12, 12), Paper, radius: 6f);
@@ -160,7 +162,6 @@ public static class CharacterSelectionScene
         Text(rt, loading.Transform, "loadingTxt", Centre(600, 80), "LOADING...", 48, Paper, shadow: 4f);
         loading.SetActive(false);
         shop.loading = loading;
-        return canvas;
     }
 
     private static void Stat(GameRuntime rt, Transform card, string name, float y, string label, int rating, Color color, UiIcon icon)

@@ -31,7 +31,7 @@ public static class SettingsPanel
         var (panel, card) = Dialog(rt, canvasGo.Transform, "settingsPanel", "SETTINGS", Blue, 680f, 590f);
         Button(rt, card, "closeSettings", TopRight(-22, -22, 64, 64), "", Red, () => settings.toggleSettingsScreen(false), UiIcon.Close);
 
-        Row(rt, card, "music", 70, UiIcon.Music, Purple, "Music", "Background soundtrack");
+        Row(rt, card, "music", 70, UiIcon.Sound, Purple, "Music", "Background soundtrack");
         settings.soundBtns.Add(Switch(rt, card, "musicOn", 70, true, () => settings.toggleSound(false)));
         settings.soundBtns.Add(Switch(rt, card, "musicOff", 70, false, () => settings.toggleSound(true)));
         Panel(rt, card, "rule1", TopLeft(40, 156, 600, 2), PaperShade, radius: 1f);
@@ -88,8 +88,9 @@ public static class SettingsPanel
     // A steering card: entry 0 the unselected look (a click selects it), entry 1 the lit one.
     private static void Steering(GameRuntime rt, Transform card, List<GameObject> pair, string name, float x, string label, UiIcon icon, Action select)
     {
-        var plain = Button(rt, card, name + "Btn", TopLeft(x, 318, 186, 150), label, Paper, select, icon, 24);
-        plain.TextColor = Muted;
+        var plain = Button(rt, card, name + "Btn", TopLeft(x, 318, 186, 150), "", Paper, select);
+        Image(rt, plain.Transform, name + "Icon", TopCentre(26, 56, 56), icon, Muted);
+        Text(rt, plain.Transform, name + "Label", TopLeft(0, 96, 186, 36), label, 24, Muted);
         var lit = Panel(rt, card, name + "Lit", TopLeft(x, 318, 186, 150), Selected, radius: 16f, shadow: 6f);
         lit.OutlineWidth = 4f;
         lit.OutlineColor = Blue;

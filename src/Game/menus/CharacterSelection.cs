@@ -45,6 +45,9 @@ public sealed class CharacterSelection : Component
     /// <summary>One page dot per truck; the one on show is drawn full.</summary>
     public List<UiGraphic> pageDots = new();
 
+    /// <summary>Other panels (the settings) that take the keys while open.</summary>
+    public List<GameObject> overlays = new();
+
     private float _shownCash = float.NaN;
 
     /// <summary>The saved key that marks truck <paramref name="truck"/> (2..7) owned.</summary>
@@ -85,8 +88,22 @@ public sealed class CharacterSelection : Component
     protected override void Update()
     {
         RefreshCash();
-        if (AnyPanelOpen()) return;
         var input = Runtime.Input;
+        // Enter or the back key closes a panel over the shop, as its OK button does.
+        if (input.GetKeyDown(Key.Enter) || input.BackPressed)
+        {
+            if (notEnoughPanel is { ActiveInHierarchy: true })
+            {
+                toggleNotEnoughPanel(false);
+                return;
+            }
+            if (completionPanel is { ActiveInHierarchy: true })
+            {
+                toggleCompletionPanel(false);
+                return;
+            }
+        }
+        if (AnyPanelOpen()) return;
         if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) nextCar();
         else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) prevCar();
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
@@ -218,8 +235,13 @@ public sealed class CharacterSelection : Component
         if (!owned && costTxt is not null) costTxt.Text = costTextFor(currentCharacter);
     }
 
-    private bool AnyPanelOpen() =>
-        notEnoughPanel is { ActiveInHierarchy: true } || completionPanel is { ActiveInHierarchy: true } || loading is { ActiveInHierarchy: true };
+    private bool AnyPanelOpen()
+    {
+        if (notEnoughPanel is { ActiveInHierarchy: true } || completionPanel is { ActiveInHierarchy: true } || loading is { ActiveInHierarchy: true }) return true;
+        for (var i = 0; i < overlays.Count; i++)
+            if (overlays[i].ActiveInHierarchy) return true;
+        return false;
+    }
 
     // The balance is formatted only when it changes, so an idle shop allocates nothing per frame.
     private void RefreshCash()

@@ -151,6 +151,16 @@ public class CharacterSelectionTests : LevelSceneTestBase
         Assert.True(s.Shown("notEnoughPanel"));
         s.Tap(Key.Right);
         Assert.Equal(2, shop.currentCharacter);
+        s.Tap(Key.Escape);
+        Assert.False(s.Shown("notEnoughPanel"));
+        Assert.True(s.Shown("lockImg"));
+        // The settings panel over the shop takes the keys too.
+        s.Click("settingsBtn");
+        s.Tap(Key.Right);
+        Assert.Equal(2, shop.currentCharacter);
+        s.Click("closeSettings");
+        s.Tap(Key.Right);
+        Assert.Equal(3, shop.currentCharacter);
     }
 
     [Fact]
