@@ -31,7 +31,7 @@ public static class SettingsPanel
         var (panel, card) = Dialog(rt, canvasGo.Transform, "settingsPanel", "SETTINGS", Blue, 680f, 590f);
         Button(rt, card, "closeSettings", TopRight(-22, -22, 64, 64), "", Red, () => settings.toggleSettingsScreen(false), UiIcon.Close);
 
-        Row(rt, card, "music", 70, UiIcon.Sound, Purple, "Music", "Background soundtrack");
+        Row(rt, card, "music", 70, UiIcon.Play, Purple, "Music", "Background soundtrack");
         settings.soundBtns.Add(Switch(rt, card, "musicOn", 70, true, () => settings.toggleSound(false)));
         settings.soundBtns.Add(Switch(rt, card, "musicOff", 70, false, () => settings.toggleSound(true)));
         Panel(rt, card, "rule1", TopLeft(40, 156, 600, 2), PaperShade, radius: 1f);
@@ -78,7 +78,7 @@ public static class SettingsPanel
     // An on / off pill: the green ON one and the grey OFF one are separate objects, one shown at a time.
     private static GameObject Switch(GameRuntime rt, Transform card, string name, float y, bool on, Action onClick)
     {
-        var button = Button(rt, card, name, TopLeft(520, y + 8, 120, 52), on ? "ON   " : "   OFF", on ? Toggle : ToggleOff, onClick, UiIcon.None, 22);
+        var button = Button(rt, card, name, TopLeft(504, y + 8, 136, 52), on ? "ON      " : "      OFF", on ? Toggle : ToggleOff, onClick, UiIcon.None, 22);
         button.CornerRadius = 26f;
         var knob = Panel(rt, button.Transform, name + "Knob", on ? TopRight(6, 6, 40, 40) : TopLeft(6, 6, 40, 40), Paper, PaperShade, radius: 20f, shadow: 3f);
         knob.BlocksPointer = false;
