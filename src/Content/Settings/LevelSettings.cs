@@ -1,6 +1,7 @@
 using Truckline.Engine;
 using Truckline.Engine.Rendering;
 using Truckline.Engine.UI;
+using Truckline.Game.Menus;
 using Truckline.Game.Play;
 using static Truckline.Content.Ui.UiFactory;
 using GameSettings = Truckline.Game.Menus.Settings;
@@ -17,6 +18,7 @@ public static class LevelSettings
     {
         var ppv = BuildScreenEffect(rt);
         var settings = SettingsPanel.Build(rt, isGP: true, ppv, gpm.musicSource);
+        if (settings.GetComponent<ControlsPage>() is { } controls) controls.changed = b => KeyHints.Write(rt, b);
         if (gpm.pausePanel?.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "pausePanelCard") is { } card)
             Button(rt, card, "pauseSettingsBtn", TopLeft(-22, -22, 64, 64), "", Purple, () => settings.toggleSettingsScreen(true), UiIcon.Gear);
         else

@@ -60,11 +60,45 @@ public static class SettingsPanel
         Button(rt, confirmCard, "closeConfirm", TopLeft(310, 200, 170, 80), "CLOSE", Grey, () => settings.toggleConfirmScreen(false), UiIcon.None, 26);
         confirm.SetActive(false);
 
+        var controls = BuildControlsPage(rt, canvasGo.Transform);
+        Button(rt, card, "controlsBtn", TopLeft(500, 268, 140, 44), "KEYS", Blue, () => controls.togglePage(true), UiIcon.None, 20);
+        canvasGo.AddComponent(controls);
+
         settings.settingsPanel = panel;
         settings.confirmPanel = confirm;
         panel.SetActive(false);
         canvasGo.AddComponent(settings);
         return settings;
+    }
+
+    // Every key and gamepad button; a click on a key rebinds it.
+    private static ControlsPage BuildControlsPage(GameRuntime rt, Transform canvas)
+    {
+        var controls = new ControlsPage();
+        var (page, card) = Dialog(rt, canvas, "controlsPage", "CONTROLS", Blue, 940f, 610f);
+        var actions = KeyBindings.Actions;
+        for (var i = 0; i < actions.Length; i++)
+        {
+            var x = i < 6 ? 40f : 320f;
+            var y = 60f + (i % 6) * 58f;
+            Text(rt, card, "action" + i, TopLeft(x, y, 140, 48), actions[i].Name, 20, Ink, UiTextAlign.Left);
+            var index = i;
+            var key = Button(rt, card, "key" + i, TopLeft(x + 140, y, 124, 48), "", Paper, () => controls.remap(index), UiIcon.None, 18);
+            key.TextColor = Ink;
+            controls.keyBtns.Add(key);
+        }
+        Text(rt, card, "fixedKeys", TopLeft(40, 410, 560, 60), "Arrows drive and steer too. Enter presses, Esc pauses and goes back, F11 fullscreen, F12 picture.", 17, Muted, UiTextAlign.Left, bold: false).Wrap = true;
+        Text(rt, card, "padTitle", TopLeft(620, 60, 280, 36), "Gamepad", 24, Ink, UiTextAlign.Left);
+        for (var i = 0; i < KeyBindings.Gamepad.Length; i++)
+        {
+            var (button, does) = KeyBindings.Gamepad[i];
+            Text(rt, card, "pad" + i, TopLeft(620, 100 + i * 36, 300, 32), button + ": " + does, 17, Muted, UiTextAlign.Left, bold: false);
+        }
+        Button(rt, card, "resetKeys", TopLeft(40, 490, 260, 76), "RESET KEYS", Orange, controls.resetKeys, UiIcon.Restart, 24);
+        Button(rt, card, "closeControls", TopLeft(640, 490, 260, 76), "DONE", Green, () => controls.togglePage(false), UiIcon.Check, 24);
+        page.SetActive(false);
+        controls.page = page;
+        return controls;
     }
 
     private static void Row(GameRuntime rt, Transform card, string name, float y, UiIcon icon, Color color, string title, string hint)
