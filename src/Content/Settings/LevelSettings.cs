@@ -23,7 +23,26 @@ public static class LevelSettings
             Button(rt, card, "pauseSettingsBtn", TopLeft(-22, -22, 64, 64), "", Purple, () => settings.toggleSettingsScreen(true), UiIcon.Gear);
         else
             rt.Log.Warning("the level has no pause card; its settings panel cannot be opened");
+        // The level's keys: Enter / Esc work the topmost of these like its buttons.
+        if (rt.Objects.FirstOrDefault(o => o.Name == "LevelKeys")?.GetComponent<LevelKeys>() is { } keys)
+        {
+            keys.panels.Add(new PanelKeys(settings.settingsPanel!, [ButtonIn(settings.settingsPanel!, "closeSettings")], [ButtonIn(settings.settingsPanel!, "closeSettings")]));
+            keys.panels.Add(new PanelKeys(settings.confirmPanel!, [ButtonIn(settings.confirmPanel!, "watchVideo")], [ButtonIn(settings.confirmPanel!, "closeConfirm")]));
+            // Esc is the controls page's own while it waits for a key; Enter closes it.
+            if (settings.controls?.page is { } page) keys.panels.Add(new PanelKeys(page, [ButtonIn(page, "closeControls")], []));
+        }
         return settings;
+    }
+
+    private static UiButton? ButtonIn(GameObject root, string name) =>
+        Find(root.Transform, name)?.GetComponent<UiButton>();
+
+    private static GameObject? Find(Transform t, string name)
+    {
+        if (t.GameObject.Name == name) return t.GameObject;
+        foreach (var c in t.Children)
+            if (Find(c, name) is { } found) return found;
+        return null;
     }
 
     // What the level shows once the graphics option is off: a soft dark frame and a cool grade over the

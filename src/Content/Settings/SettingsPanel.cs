@@ -63,6 +63,7 @@ public static class SettingsPanel
         var controls = BuildControlsPage(rt, canvasGo.Transform);
         Button(rt, card, "controlsBtn", TopLeft(500, 268, 140, 44), "KEYS", Blue, () => controls.togglePage(true), UiIcon.None, 20);
         canvasGo.AddComponent(controls);
+        settings.controls = controls;
 
         settings.settingsPanel = panel;
         settings.confirmPanel = confirm;

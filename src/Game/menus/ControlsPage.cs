@@ -23,6 +23,9 @@ public sealed class ControlsPage : Component
     /// <summary>The action waiting for its new key, or -1.</summary>
     public int waiting = -1;
 
+    /// <summary>The back key was spent this frame cancelling a wait (the panel under the page leaves it alone).</summary>
+    public bool backTaken;
+
     public KeyBindings bindings { get; private set; } = new();
 
     protected override void Awake()
@@ -39,10 +42,12 @@ public sealed class ControlsPage : Component
 
     protected override void Update()
     {
+        backTaken = false;
         if (waiting < 0) return;
         var input = Runtime.Input;
         if (input.GetKeyDown(Key.Escape))
         {
+            backTaken = true;
             Stop();
             return;
         }

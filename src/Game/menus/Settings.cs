@@ -58,7 +58,22 @@ public sealed class Settings : Component
         RefreshCash();
     }
 
-    protected override void Update() => RefreshCash();
+    protected override void Update()
+    {
+        RefreshCash();
+        // In a menu the back key closes the offer, then the panel; the level's screens take the keys themselves.
+        if (isGP || !Runtime.Input.BackPressed) return;
+        if (controls?.page is { ActiveInHierarchy: true } page)
+        {
+            // While it waits for a key, the back key cancels the wait (the page does that itself).
+            if (controls.waiting < 0 && !controls.backTaken) controls.togglePage(false);
+        }
+        else if (confirmPanel is { ActiveInHierarchy: true }) toggleConfirmScreen(false);
+        else if (settingsPanel is { ActiveInHierarchy: true }) toggleSettingsScreen(false);
+    }
+
+    /// <summary>The controls page opened from the panel.</summary>
+    public ControlsPage? controls;
 
     public void toggleSound(bool val)
     {

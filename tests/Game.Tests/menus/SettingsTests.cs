@@ -218,4 +218,51 @@ public class SettingsTests : LevelSceneTestBase
         Assert.True(settings.sceneMusic!.Mute);
         Assert.Equal(0f, settings.sceneMusic.EffectiveVolume);
     }
+
+    [Fact]
+    public void In_a_menu_the_back_key_closes_the_top_page_first()
+    {
+        using var s = new MenuScene("CharacterSelection");
+        s.Click("settingsBtn");
+        s.Click("watchAd");
+        s.Tap(Engine.Input.Key.Escape);
+        Assert.False(s.Shown("confirmPanel"));
+        Assert.True(s.Shown("settingsPanel"));
+        s.Click("controlsBtn");
+        s.Click("key0");
+        s.Tap(Engine.Input.Key.Escape); // cancels the wait only
+        Assert.True(s.Shown("controlsPage"));
+        s.Tap(Engine.Input.Key.Escape);
+        Assert.False(s.Shown("controlsPage"));
+        Assert.True(s.Shown("settingsPanel"));
+        s.Tap(Engine.Input.Key.Escape);
+        Assert.False(s.Shown("settingsPanel"));
+        Assert.Equal("CharacterSelection", s.Rt.Scenes.ActiveSceneName);
+    }
+
+    [Fact]
+    public void In_the_level_the_back_key_closes_the_settings_and_the_game_stays_paused()
+    {
+        using var level = BootLevel(1, 1, 1);
+        var rt = level.Runtime;
+        OpeningDialog.Close(rt);
+        level.Step();
+        void Tap(Engine.Input.Key k)
+        {
+            rt.Input.SetKey(k, true);
+            level.Step();
+            rt.Input.SetKey(k, false);
+            level.Step();
+        }
+        Tap(Engine.Input.Key.Escape);
+        var pause = rt.Objects.First(o => o.Name == "pausePanel");
+        Assert.True(pause.ActiveInHierarchy);
+        Assert.True(Engine.UI.UiSystem.Click(rt, "pauseSettingsBtn"));
+        level.Step();
+        Assert.True(rt.Objects.First(o => o.Name == "settingsPanel").ActiveInHierarchy);
+        Tap(Engine.Input.Key.Escape);
+        Assert.False(rt.Objects.First(o => o.Name == "settingsPanel").ActiveInHierarchy);
+        Assert.True(pause.ActiveInHierarchy);
+        Assert.Equal(0f, rt.Time.TimeScale);
+    }
 }
