@@ -86,6 +86,7 @@ public static class CharacterSelectionScene
         var canvas = canvasGo.Transform;
 
         Button(rt, canvas, "backBtn", TopLeft(40, 30, 72, 72), "", Blue, shop.toModeSelection, UiIcon.ArrowLeft);
+        Button(rt, canvas, "homeBtn", TopLeft(128, 30, 72, 72), "", Blue, shop.toMainMenu, UiIcon.Home);
         Text(rt, canvas, "title", TopCentre(34, 400, 64), "GARAGE", 48, Paper, shadow: 4f);
         Button(rt, canvas, "settingsBtn", TopRight(280, 30, 72, 72), "", Purple, () => settings.toggleSettingsScreen(true), UiIcon.Gear);
         for (var i = 0; i < TruckCatalogue.Count; i++)

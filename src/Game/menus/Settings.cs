@@ -129,7 +129,21 @@ public sealed class Settings : Component
         Pair(tiltBtn, type == 3 ? 1 : 0);
     }
 
-    public void toggleSettingsScreen(bool val) => settingsPanel?.SetActive(val);
+    public void toggleSettingsScreen(bool val)
+    {
+        // Tab in the level changes the trucks' steering without telling the game state: light what is in force.
+        if (val && isGP)
+        {
+            var inForce = VehicleSettings.For(Runtime).SteeringMode;
+            if (modeFor(GameConstants.activeControlType) != inForce) setControlType(inForce switch
+            {
+                SteeringMode.SteeringWheel => 2,
+                SteeringMode.Tilt => 3,
+                _ => 1,
+            });
+        }
+        settingsPanel?.SetActive(val);
+    }
 
     public void toggleConfirmScreen(bool val) => confirmPanel?.SetActive(val);
 

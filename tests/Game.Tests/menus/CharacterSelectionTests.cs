@@ -195,6 +195,18 @@ public class CharacterSelectionTests : LevelSceneTestBase
     }
 
     [Theory]
+    [InlineData("homeBtn", "MainMenu", true)]
+    [InlineData("backBtn", "ModeSelection", false)]
+    public void Home_and_back_leave_at_once_for_their_scenes(string button, string scene, bool loadingShown)
+    {
+        using var s = Shop(0f);
+        Assert.True(Engine.UI.UiSystem.Click(s.Rt, button));
+        Assert.Equal(loadingShown, s.Shown("loading"));
+        s.Runner.Step();
+        Assert.Equal(scene, s.Rt.Scenes.ActiveSceneName);
+    }
+
+    [Theory]
     [InlineData(1)]
     [InlineData(5)]
     public void The_chosen_truck_is_the_one_driven_in_the_level(int truck)

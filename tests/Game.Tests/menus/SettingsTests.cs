@@ -138,6 +138,18 @@ public class SettingsTests : LevelSceneTestBase
     }
 
     [Fact]
+    public void Opening_the_levels_panel_lights_the_steering_tab_put_in_force()
+    {
+        using var level = BootLevel(1, 1, 1);
+        var settings = level.Runtime.FindObjectOfType<Settings>()!;
+        VehicleSettings.For(level.Runtime).SteeringMode = SteeringMode.Tilt; // as Tab does
+        settings.toggleSettingsScreen(true);
+        Assert.Equal(3, GameConstants.activeControlType);
+        Assert.True(Lit(settings.tiltBtn));
+        Assert.Equal(SteeringMode.Tilt, VehicleSettings.For(level.Runtime).SteeringMode);
+    }
+
+    [Fact]
     public void Graphics_off_in_the_level_drops_shadows_and_detail_and_shows_the_screen_effect_which_stays_on()
     {
         using var level = BootLevel(1, 2, 1);
