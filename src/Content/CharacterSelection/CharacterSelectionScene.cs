@@ -97,7 +97,9 @@ public static class CharacterSelectionScene
 
         var cashPill = Panel(rt, canvas, "cashPanel", TopRight(40, 36, 220, 60), Navy, radius: 30f, shadow: 6f);
         Image(rt, cashPill.Transform, "coin", TopLeft(8, 8, 44, 44), UiIcon.Coin, Gold);
-        shop.cashTxt = Text(rt, cashPill.Transform, "cashTxt", TopLeft(60, 0, 150, 60), "0", 28, Paper, UiTextAlign.Left);
+        shop.cashTxt = Text(rt, cashPill.Transform, "cashTxt", TopLeft(60, 0, 110, 60), "0", 28, Paper, UiTextAlign.Left);
+        var plus = Button(rt, cashPill.Transform, "moreCashBtn", TopRight(8, 8, 44, 44), "+", Green, () => settings.toggleConfirmScreen(true), UiIcon.None, 30);
+        plus.CornerRadius = 22f;
 
         // One stats card per truck, in truck order.
         for (var n = 1; n <= TruckCatalogue.Count; n++)
@@ -144,7 +146,12 @@ public static class CharacterSelectionScene
         var (notEnough, notEnoughCard) = Dialog(rt, canvas, "notEnoughPanel", "NOT ENOUGH CASH", Red, 520f, 330f);
         shop.notEnoughTxt = Text(rt, notEnoughCard, "notEnoughTxt", TopLeft(40, 70, 440, 120), "", 28, Ink);
         shop.notEnoughTxt.Wrap = true;
-        Button(rt, notEnoughCard, "notEnoughOk", TopCentre(216, 220, 80), "OK", Blue, () => shop.toggleNotEnoughPanel(false), UiIcon.None, 30);
+        Button(rt, notEnoughCard, "notEnoughOk", TopLeft(40, 216, 200, 80), "OK", Blue, () => shop.toggleNotEnoughPanel(false), UiIcon.None, 30);
+        Button(rt, notEnoughCard, "getCashBtn", TopLeft(260, 216, 220, 80), "FREE CASH", Green, () =>
+        {
+            shop.toggleNotEnoughPanel(false);
+            settings.toggleConfirmScreen(true);
+        }, UiIcon.Play, 24);
         notEnough.SetActive(false);
         shop.notEnoughPanel = notEnough;
 

@@ -56,9 +56,10 @@ public class CharacterSelectionTests : LevelSceneTestBase
         {
             Assert.Equal(text, s.Find<CharacterSelection>().notEnoughTxt!.Text);
             Assert.False(s.Shown("lockImg"), "the lock card stays over the not-enough panel");
-            s.Click("notEnoughOk");
+            s.Click(truck % 2 == 0 ? "notEnoughOk" : "getCashBtn");
             Assert.False(s.Shown("notEnoughPanel"));
             Assert.True(s.Shown("lockImg"));
+            Assert.Equal(truck % 2 == 1, s.Shown("confirmPanel"));
         }
     }
 

@@ -190,8 +190,7 @@ public class SettingsTests : LevelSceneTestBase
         using var s = new MenuScene("CharacterSelection", rt => rt.Prefs.SetFloat(GameConstants.currency, 350f));
         IAdCalls.instance = new RecordingAds(s.Rt, (success, _) => success());
         var settings = s.Find<Settings>();
-        s.Click("settingsBtn");
-        s.Click("watchAd");
+        s.Click("moreCashBtn"); // the cash pill's plus opens the offer straight away
         Assert.True(s.Shown("confirmPanel"));
         s.Click("watchVideo");
 
