@@ -26,6 +26,8 @@ public static class SettingsPanel
     public static GameSettings Build(GameRuntime rt, bool isGP, GameObject? ppv = null, AudioSource? sceneMusic = null, int sortOrder = 50)
     {
         var canvasGo = Canvas(rt, "settingsCanvas", sortOrder);
+        // Arrows move the focus in a menu; in the level the screens' own keys work the panel.
+        canvasGo.GetComponent<UiCanvas>()!.Navigation = !isGP;
         var settings = new GameSettings { isGP = isGP, PPV = ppv, sceneMusic = sceneMusic, applyDetail = SceneDetail.Apply(rt) };
 
         var (panel, card) = Dialog(rt, canvasGo.Transform, "settingsPanel", "SETTINGS", Blue, 680f, 590f);

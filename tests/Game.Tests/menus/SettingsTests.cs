@@ -252,6 +252,22 @@ public class SettingsTests : LevelSceneTestBase
     }
 
     [Fact]
+    public void In_a_menu_the_arrows_and_enter_work_the_panel()
+    {
+        using var s = new MenuScene("CharacterSelection");
+        s.Click("settingsBtn");
+        var shop = s.Find<Game.Menus.CharacterSelection>();
+        s.Tap(Engine.Input.Key.Right);
+        Assert.Equal(1, shop.currentCharacter); // the shop under the panel does not page
+        var focused = s.Rt.Ui.Focused;
+        Assert.NotNull(focused);
+        Assert.True(focused!.GameObject.Transform.Root.GameObject.Name == "settingsCanvas");
+        var clicks = focused.ClickCount;
+        s.Tap(Engine.Input.Key.Enter);
+        Assert.Equal(clicks + 1, focused.ClickCount);
+    }
+
+    [Fact]
     public void In_the_level_the_back_key_closes_the_settings_and_the_game_stays_paused()
     {
         using var level = BootLevel(1, 1, 1);
