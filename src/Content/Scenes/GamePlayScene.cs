@@ -125,6 +125,7 @@ public static class GamePlayScene
         HealthUi.Build(rt, gpm);
         SoundPanel.Build(rt, gpm);
         DialogUi.Build(rt, gpm);
+        Settings.LevelSettings.Build(rt, gpm);
 
         var lm = new LevelManager
         {

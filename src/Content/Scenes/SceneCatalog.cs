@@ -21,5 +21,7 @@ public static class SceneCatalog
         runtime.Scenes.Register(MainMenu.MainMenuScene.Name, MainMenu.MainMenuScene.Build);
         runtime.Scenes.Register(ModeSelection.ModeSelectionScene.Name, ModeSelection.ModeSelectionScene.Build);
         runtime.Scenes.Register(LevelSelection.LevelSelectionScene.Name, LevelSelection.LevelSelectionScene.Build);
+        runtime.Scenes.Register(CharacterSelection.CharacterSelectionScene.Name, CharacterSelection.CharacterSelectionScene.Build);
+        runtime.Scenes.Register(VehicleSelection.VehicleSelectionScene.Name, VehicleSelection.VehicleSelectionScene.Build);
     }
 }

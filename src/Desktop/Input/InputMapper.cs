@@ -67,8 +67,8 @@ internal sealed class InputMapper
         var wheel = Raylib.GetMouseWheelMove();
         input.SetScroll(wheel);
 
-        var h = Axis(Down(Key.Right) || Down(Key.D), Down(Key.Left) || Down(Key.A));
-        var v = Axis(Down(Key.Up) || Down(Key.W), Down(Key.Down) || Down(Key.S));
+        var h = Axis(Down(input, Key.Right) || Down(input, Key.D), Down(input, Key.Left) || Down(input, Key.A));
+        var v = Axis(Down(input, Key.Up) || Down(input, Key.W), Down(input, Key.Down) || Down(input, Key.S));
         if (Raylib.IsGamepadAvailable(0))
         {
             var stick = Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX);
@@ -92,16 +92,13 @@ internal sealed class InputMapper
         if (Raylib.IsGamepadButtonDown(0, button)) _state[(int)key] = true;
     }
 
-    private bool Down(Key key) => _tapped[(int)key] || Raylib.IsKeyDown(KeyFor(key));
-
-    private static KeyboardKey KeyFor(Key key) => key switch
+    // Whether a key the player holds reads as `key` under the key bindings (the host's keys before mapping).
+    private bool Down(InputState input, Key key)
     {
-        Key.Up => KeyboardKey.Up,
-        Key.Down => KeyboardKey.Down,
-        Key.Left => KeyboardKey.Left,
-        Key.Right => KeyboardKey.Right,
-        _ => KeyboardKey.A + (key - Key.A),
-    };
+        for (var i = 1; i < _state.Length; i++)
+            if (_state[i] && input.MappedKey((Key)i) == key) return true;
+        return false;
+    }
 
     // Triggers rest at -1 and read 1 fully pulled. Some drivers report 0 until a trigger first moves,
     // which would be a half-pressed pedal: a trigger counts only once it has been seen at rest.

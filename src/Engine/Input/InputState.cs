@@ -42,6 +42,8 @@ public sealed class InputState
     private readonly bool[] _mouseReleased = new bool[MouseButtons];
     private readonly Dictionary<string, float> _rawAxes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _axes = new(StringComparer.Ordinal);
+    // What each pressed key stands for (the player's key bindings): itself unless remapped.
+    private readonly Key[] _keyMap = IdentityMap();
     private Vector2 _rawMousePosition;
     private float _rawScroll;
 
@@ -71,7 +73,31 @@ public sealed class InputState
     /// <summary>An axis value in -1..1 (mouse axes are unbounded deltas); 0 for an axis nobody set.</summary>
     public float GetAxis(string name) => _axes.TryGetValue(name, out var v) ? v : 0f;
 
-    public void SetKey(Key key, bool down) => Set(_rawKeys, _rawKeyPressed, _rawKeyReleased, (int)key, down);
+    /// <summary>Writes a pressed key's state under the key it stands for (see <see cref="MapKey"/>); a key mapped to none is ignored.</summary>
+    public void SetKey(Key key, bool down)
+    {
+        var meaning = _keyMap[(int)key];
+        if (meaning != Key.None) Set(_rawKeys, _rawKeyPressed, _rawKeyReleased, (int)meaning, down);
+    }
+
+    /// <summary>From now on the host's <paramref name="pressed"/> reads as <paramref name="meaning"/> (<see cref="Key.None"/>: ignored).</summary>
+    public void MapKey(Key pressed, Key meaning) => _keyMap[(int)pressed] = meaning;
+
+    /// <summary>What <paramref name="pressed"/> reads as now.</summary>
+    public Key MappedKey(Key pressed) => _keyMap[(int)pressed];
+
+    /// <summary>Every key reads as itself again.</summary>
+    public void ClearKeyMap()
+    {
+        for (var i = 0; i < _keyMap.Length; i++) _keyMap[i] = (Key)i;
+    }
+
+    private static Key[] IdentityMap()
+    {
+        var map = new Key[(int)Key.Count];
+        for (var i = 0; i < map.Length; i++) map[i] = (Key)i;
+        return map;
+    }
     public void SetMouseButton(MouseButton button, bool down) => Set(_rawMouse, _rawMousePressed, _rawMouseReleased, (int)button, down);
 
     private static void Set(bool[] state, bool[] pressed, bool[] released, int i, bool down)
@@ -87,7 +113,7 @@ public sealed class InputState
     /// <summary>Releases every key and button and zeroes every axis (a lost window focus, a test's reset).</summary>
     public void ReleaseAll()
     {
-        for (var i = 0; i < _rawKeys.Length; i++) SetKey((Key)i, false);
+        for (var i = 0; i < _rawKeys.Length; i++) Set(_rawKeys, _rawKeyPressed, _rawKeyReleased, i, false);
         for (var i = 0; i < _rawMouse.Length; i++) SetMouseButton((MouseButton)i, false);
         foreach (var k in _rawAxes.Keys.ToArray()) _rawAxes[k] = 0f;
         _rawScroll = 0f;
