@@ -40,7 +40,9 @@ public class EffectsContentTests : LevelSceneTestBase
         Assert.NotEmpty(bends);
         var signs = All<DirectionArrowAnim>(rt);
         Assert.Equal(bends.Count, signs.Count);
-        Assert.Equal(2 * bends.Count, All<ScrollUV>(rt).Count);
+        // Other content (the lake's water) scrolls too: these are the road arrows.
+        var roadArrows = All<ScrollUV>(rt).Where(u => u.GameObject.Name.StartsWith("RoadArrow", StringComparison.Ordinal)).ToList();
+        Assert.Equal(2 * bends.Count, roadArrows.Count);
 
         foreach (var (d, turn) in bends)
         {
@@ -67,7 +69,7 @@ public class EffectsContentTests : LevelSceneTestBase
             var tip = along.TakeLast(4).Average(v => v.Up);
             Assert.True(tip < tail, $"the chevrons of the bend at {d} m point away from the turn");
         }
-        foreach (var arrow in All<ScrollUV>(rt))
+        foreach (var arrow in roadArrows)
             Assert.True(road.DistanceFrom(new Vector2(arrow.Transform.Position.X, arrow.Transform.Position.Z)) < LevelPlan.HalfWidth, "a road arrow lies off the asphalt");
     }
 

@@ -104,21 +104,6 @@ public class MainMenuTests : MenuTestBase
         Assert.Equal(ads, Describe(pressedAt));
     }
 
-    [Fact]
-    public void A_way_to_a_scene_not_in_the_build_logs_and_keeps_the_menu_usable()
-    {
-        Open("MainMenu");
-        Tap("garageBtn");
-        Runner.Step(5);
-
-        Assert.Equal("MainMenu", Scene);
-        Assert.False(IsShown("loading"));
-        Assert.True(Lines.Contains("'CharacterSelection' is not part of this build"));
-        Tap("levelsBtn");
-        Runner.Step();
-        Assert.Equal("LevelSelection", Scene);
-    }
-
     [Theory]
     [InlineData("rateBtn", true)]
     [InlineData("moreAppsBtn", false)]

@@ -31,9 +31,14 @@ public abstract class MenuTestBase : GameTestBase
         public void ShowRewardedAd(Action success, Action fail) => Add("rewarded");
     }
 
-    protected MenuTestBase()
+    protected MenuTestBase() : this(SceneCatalog.RegisterAll)
     {
-        Runner = new GameRunner(SceneCatalog.RegisterAll, new Engine.Hosting.RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
+    }
+
+    /// <param name="register">Registers the build's scenes (a test may leave some out).</param>
+    protected MenuTestBase(Action<GameRuntime> register)
+    {
+        Runner = new GameRunner(register, new Engine.Hosting.RuntimeOptions { StderrLevel = null, ExtraSinks = [Lines] });
         Ads = new RecordingAds(Rt);
         IAdCalls.instance = Ads;
     }
@@ -47,7 +52,10 @@ public abstract class MenuTestBase : GameTestBase
     protected string Scene => Rt.Scenes.ActiveSceneName;
 
     /// <summary>Registers an empty scene under <paramref name="name"/> (a scene another part of the game builds).</summary>
-    protected void StandIn(string name) => Rt.Scenes.Register(name, _ => { });
+    protected void StandIn(string name)
+    {
+        if (!Rt.Scenes.IsRegistered(name)) Rt.Scenes.Register(name, _ => { });
+    }
 
     /// <summary>Builds <paramref name="scene"/> and runs its first frame.</summary>
     protected void Open(string scene)

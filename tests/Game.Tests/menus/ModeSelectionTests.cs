@@ -65,15 +65,4 @@ public class ModeSelectionTests : MenuTestBase
         Assert.Equal("MainMenu", Scene);
     }
 
-    [Fact]
-    public void A_mode_press_with_no_shop_in_the_build_takes_the_loading_panel_down_again()
-    {
-        Open("ModeSelection");
-        Tap("modeBtn2");
-        Runner.StepSeconds(3.2f);
-
-        Assert.Equal("ModeSelection", Scene);
-        Assert.False(IsShown("loading"));
-        Assert.Equal(2, GameConstants.activeMode);
-    }
 }
