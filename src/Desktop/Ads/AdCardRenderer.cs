@@ -38,7 +38,6 @@ internal sealed class AdCardRenderer
 
     private readonly HouseAds _ads;
     private readonly GameRuntime _runtime;
-    private bool _focused = true;
 
     public AdCardRenderer(HouseAds ads, GameRuntime runtime)
     {
@@ -49,12 +48,6 @@ internal sealed class AdCardRenderer
     /// <summary>Moves the ad platform on by a frame and takes clicks on a card; whether the game steps this frame.</summary>
     public bool Frame(float realDelta)
     {
-        var focused = Raylib.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            _ads.SetFocused(focused);
-        }
         // The ad inspector is a tester's page; F9 opens it when no card shows.
         if (Raylib.IsKeyPressed(KeyboardKey.F9) && _ads.Stage.FullScreen is null) Game.Services.AdCalls.instance?.OpenAdInspector();
         var runs = _ads.Advance(realDelta);

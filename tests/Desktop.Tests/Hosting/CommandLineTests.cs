@@ -22,10 +22,10 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void No_options_start_the_level_scene_capped_and_help_is_recognised()
+    public void No_options_start_the_start_up_scene_capped_and_help_is_recognised()
     {
         var (o, _) = CommandLine.Parse([]);
-        Assert.Equal("GamePlay", o!.Scene);
+        Assert.Equal("Loading", o!.Scene);
         Assert.False(o.StartsAtLevel);
         Assert.False(o.Uncapped);
         Assert.Null(o.Frames);
