@@ -31,7 +31,7 @@ public static class LoadingScene
 
         var canvas = UiFactory.Canvas(rt, "LoadingCanvas", 0);
         UiFactory.Panel(rt, canvas.Transform, "Backdrop", UiRect.Fill(), Sky, Ground, 0f);
-        UiFactory.Image(rt, canvas.Transform, "Truck", UiFactory.Centre(180, 120, 0, -150), UiIcon.Truck, UiFactory.Orange);
+        UiFactory.Panel(rt, canvas.Transform, "Stripe", UiFactory.Centre(220, 8, 0, -100), UiFactory.Orange, radius: 4f);
         UiFactory.Text(rt, canvas.Transform, "Title", UiFactory.Centre(800, 90, 0, -40), "TRUCKLINE", 72, Color.White, shadow: 4f);
         UiFactory.Text(rt, canvas.Transform, "Tagline", UiFactory.Centre(800, 40, 0, 25), "Snow, forest and desert roads", 24,
             UiFactory.PaperShade, bold: false);

@@ -156,7 +156,6 @@ internal sealed class AdCardRenderer
         var kind = card.Format switch
         {
             AdFormat.Rewarded => "Rewarded video",
-            AdFormat.AppOpen => "Welcome back",
             _ => "Sponsored",
         };
         ui.DrawText(kind, new ScreenRect(Card.X, Card.Y + 24, Card.Width, 36), 20, false, UiTextAlign.Center, Muted, 0, default);
