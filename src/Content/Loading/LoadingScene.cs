@@ -18,7 +18,6 @@ public static class LoadingScene
     public const string Name = "Loading";
 
     private static readonly Color Sky = new(24, 52, 92);
-    private static readonly Color Ground = new(12, 24, 44);
     private static readonly Color Track = new(8, 14, 28, 230);
 
     public static void Build(GameRuntime rt)
@@ -29,8 +28,10 @@ public static class LoadingScene
 
         var controller = rt.CreateObject("Loading").AddComponent(new LoadingController());
 
+        // The window's clear colour is the backdrop: a full-screen panel would double the frame's cost on
+        // software GL.
+        rt.CreateObject("RenderSettings").AddComponent(new RenderSettings { Sky = new SkyMaterial { Horizon = Sky } });
         var canvas = UiFactory.Canvas(rt, "LoadingCanvas", 0);
-        UiFactory.Panel(rt, canvas.Transform, "Backdrop", UiRect.Fill(), Sky, Ground, 0f);
         UiFactory.Panel(rt, canvas.Transform, "Stripe", UiFactory.Centre(220, 8, 0, -100), UiFactory.Orange, radius: 4f);
         UiFactory.Text(rt, canvas.Transform, "Title", UiFactory.Centre(800, 90, 0, -40), "TRUCKLINE", 72, Color.White, shadow: 4f);
         UiFactory.Text(rt, canvas.Transform, "Tagline", UiFactory.Centre(800, 40, 0, 25), "Snow, forest and desert roads", 24,

@@ -128,7 +128,9 @@ internal sealed class AdCardRenderer
 
     private static void DrawCard(UiRenderer ui, AdCard card)
     {
-        ui.Panel(new ScreenRect(0, 0, W, H), Backdrop, 0);
+        // A plain fill: the rounded-panel shader over the whole screen doubled the card's frame on software GL.
+        ui.EndShapes();
+        Raylib.DrawRectangle(0, 0, (int)W, (int)H, new Raylib_cs.Color(Backdrop.R, Backdrop.G, Backdrop.B, Backdrop.A));
         ui.Panel(Card, CardFace, 18, 10);
         var promo = card.Promotion;
         if (card.Format == AdFormat.ConsentForm)
