@@ -166,4 +166,24 @@ public class LoadingSceneTests : GameTestBase
         Assert.Null(_appOpenAt);
         Assert.Null(_rig!.Card);
     }
+
+    [Fact]
+    public void A_run_whose_host_made_no_ad_manager_gets_one_from_the_scene_and_keeps_it_past_the_main_menu()
+    {
+        var ads = HouseAds.Install(Runtime, Quick);
+        Runtime.Prefs.SetInt(HouseConsent.AnswerKey, 1);
+        Runtime.Scenes.Register(LoadingScene.Name, LoadingScene.Build);
+        Runtime.Scenes.Register(Loading.MainMenuScene, _ => { });
+        Runtime.Scenes.LoadImmediately(LoadingScene.Name);
+        var manager = AdCalls.instance;
+        Assert.NotNull(manager);
+        for (var i = 0; i < 60 * 12 && Runtime.Scenes.ActiveSceneName != Loading.MainMenuScene; i++)
+        {
+            ads.Stage.FullScreen?.Close(); // the app-open card
+            if (ads.Advance(Frame)) Runtime.Step(Frame);
+        }
+        Assert.Equal(Loading.MainMenuScene, Runtime.Scenes.ActiveSceneName);
+        Assert.Same(manager, AdCalls.instance);
+        Assert.Equal(1, ads.Primary.StartRequests);
+    }
 }
