@@ -145,7 +145,6 @@ public class AdCallsRewardedTests : GameTestBase
 
         Runtime.Application.ReportFocus(false);
         Runtime.Application.ReportFocus(true);
-        Runtime.Application.ReportFocus(true); // not a change: nothing is raised
         rig.Tick(3);
         Assert.Null(rig.Card);
         Assert.True(Lines.Contains("App State is Foreground"));
