@@ -15,6 +15,7 @@ public static class SceneCatalog
     public static void RegisterAll(GameRuntime runtime, SandboxOptions sandbox)
     {
         GameServices.Install(runtime);
+        runtime.Scenes.Register(Loading.LoadingScene.Name, Loading.LoadingScene.Build);
         runtime.Scenes.Register(GamePlayScene.Name, GamePlayScene.Build);
         runtime.Scenes.Register(Sandbox, rt => SandboxScene.Build(rt, sandbox));
         runtime.Scenes.Register(Ui.UiGalleryScene.Name, Ui.UiGalleryScene.Build);

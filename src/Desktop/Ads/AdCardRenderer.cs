@@ -38,7 +38,6 @@ internal sealed class AdCardRenderer
 
     private readonly HouseAds _ads;
     private readonly GameRuntime _runtime;
-    private bool _focused = true;
 
     public AdCardRenderer(HouseAds ads, GameRuntime runtime)
     {
@@ -49,12 +48,6 @@ internal sealed class AdCardRenderer
     /// <summary>Moves the ad platform on by a frame and takes clicks on a card; whether the game steps this frame.</summary>
     public bool Frame(float realDelta)
     {
-        var focused = Raylib.IsWindowFocused();
-        if (focused != _focused)
-        {
-            _focused = focused;
-            _ads.SetFocused(focused);
-        }
         // The ad inspector is a tester's page; F9 opens it when no card shows.
         if (Raylib.IsKeyPressed(KeyboardKey.F9) && _ads.Stage.FullScreen is null) Game.Services.AdCalls.instance?.OpenAdInspector();
         var runs = _ads.Advance(realDelta);
@@ -135,7 +128,9 @@ internal sealed class AdCardRenderer
 
     private static void DrawCard(UiRenderer ui, AdCard card)
     {
-        ui.Panel(new ScreenRect(0, 0, W, H), Backdrop, 0);
+        // A plain fill: the rounded-panel shader over the whole screen doubled the card's frame on software GL.
+        ui.EndShapes();
+        Raylib.DrawRectangle(0, 0, (int)W, (int)H, new Raylib_cs.Color(Backdrop.R, Backdrop.G, Backdrop.B, Backdrop.A));
         ui.Panel(Card, CardFace, 18, 10);
         var promo = card.Promotion;
         if (card.Format == AdFormat.ConsentForm)
@@ -163,7 +158,6 @@ internal sealed class AdCardRenderer
         var kind = card.Format switch
         {
             AdFormat.Rewarded => "Rewarded video",
-            AdFormat.AppOpen => "Welcome back",
             _ => "Sponsored",
         };
         ui.DrawText(kind, new ScreenRect(Card.X, Card.Y + 24, Card.Width, 36), 20, false, UiTextAlign.Center, Muted, 0, default);

@@ -5,7 +5,7 @@ using Truckline.Platform.Ads;
 
 namespace Truckline.Desktop.Ads;
 
-/// <summary>Sets up the house-ad platform and the ad manager for a desktop run that asked for ads.</summary>
+/// <summary>Sets up the house-ad platform and the ad manager for a desktop run (unless --no-ads).</summary>
 internal static class AdLaunch
 {
     /// <summary>The fault settings: ads.json in the data folder, then the command line's overrides.</summary>
@@ -31,6 +31,8 @@ internal static class AdLaunch
         var settings = Settings(o, runtime);
         if (settings.Offline) runtime.Application.InternetReachability = Engine.App.NetworkReachability.NotReachable;
         var ads = HouseAds.Install(runtime, settings);
+        // Only the start-up asks; a run started straight into a scene keeps to the saved answer, if any.
+        ads.Consent.FormOnGather = o.Scene == Content.Loading.LoadingScene.Name;
         AdManagerSetup.Create(runtime, ads);
         runtime.Log.Info($"house ads on: {settings}");
         return ads;

@@ -9,7 +9,7 @@ public static class CommandLine
         usage: truckline [options]
           --help                    show this help and exit
           --data-dir DIR            keep saves, logs and screenshots in DIR
-          --scene NAME              start in scene NAME (default: GamePlay; also: Sandbox)
+          --scene NAME              start in scene NAME (default: Loading, the start-up; also: GamePlay, Sandbox)
           --mode N --level N --truck N
                                     start straight into that level (mode 1-3, truck 1-7)
           --frames N                quit after N frames
@@ -24,7 +24,8 @@ public static class CommandLine
           --clear-only              only clear and present each frame (benchmarks)
           --fixed-step              step the game 1/60 s per frame (repeatable screenshots)
           --autodrive               hold the throttle and a little steering (benchmarks)
-          --ads                     show the game's own house ads (offline stand-ins) with consent
+          --no-ads                  no house ads, no consent form (the start-up goes to the main menu after 3 s)
+          --ads                     house ads on (the default; the game's own offline stand-ins)
           --ads-offline             house ads: no internet (every load fails)
           --ads-start-failures N    house ads: the primary network's first N starts fail
           --ads-fill F              house ads: share of primary loads that fill, 0-1
@@ -32,7 +33,7 @@ public static class CommandLine
           --ads-latency S           house ads: seconds a load takes
           --ads-show-fail           house ads: every full-screen show fails
           --ads-consent-error TEXT  house ads: consent gathering fails with TEXT
-        keys: F11 fullscreen, F12 screenshot, F3 frame-time read-out, Escape back, F9 ad inspector (with --ads)
+        keys: F11 fullscreen, F12 screenshot, F3 frame-time read-out, Escape back, F9 ad inspector
         """;
 
     /// <summary>The options, or a one-line reason they are wrong.</summary>
@@ -70,6 +71,9 @@ public static class CommandLine
                     break;
                 case "--ads":
                     o = o with { Ads = true };
+                    break;
+                case "--no-ads":
+                    o = o with { Ads = false };
                     break;
                 case "--ads-offline":
                     o = o with { Ads = true, AdsOffline = true };

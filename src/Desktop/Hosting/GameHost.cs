@@ -192,6 +192,7 @@ internal sealed partial class GameHost : IDisposable
             var frameStart = clock.Elapsed.TotalMilliseconds;
             if (frame == _options.WarmupFrames + 1) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             HandleHostKeys();
+            _runtime.Application.ReportFocus(Raylib.IsWindowFocused());
             var now = clock.Elapsed.TotalSeconds;
             // A stall (a shader compile, a scene build) must not turn into a burst of catch-up steps.
             var maxDt = (_runtime.Time.MaxFixedStepsPerFrame - 0.5f) * _runtime.Time.FixedDeltaTime;

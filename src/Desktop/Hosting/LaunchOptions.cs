@@ -3,7 +3,7 @@ namespace Truckline.Desktop.Hosting;
 /// <summary>What the command line asked for.</summary>
 public sealed record LaunchOptions
 {
-    public const string DefaultScene = "MainMenu";
+    public const string DefaultScene = Content.Loading.LoadingScene.Name;
 
     /// <summary>The scene --mode, --level and --truck start.</summary>
     public const string LevelScene = "GamePlay";
@@ -60,8 +60,8 @@ public sealed record LaunchOptions
     /// <summary>Extra props in the sandbox (the benchmark's load).</summary>
     public int? Props { get; init; }
 
-    /// <summary>Run the house-ad platform and the ad manager (any --ads-* option turns it on too).</summary>
-    public bool Ads { get; init; }
+    /// <summary>Run the house-ad platform and the ad manager; --no-ads switches them off (tests of other things).</summary>
+    public bool Ads { get; init; } = true;
 
     /// <summary>Overrides of the ad fault settings in ads.json; null: the file's (or default) value.</summary>
     public bool? AdsOffline { get; init; }

@@ -22,6 +22,20 @@ public sealed class Application
 
     public IUrlOpener UrlOpener { get; set; } = new RecordingUrlOpener();
 
+    /// <summary>Whether the application is in the foreground (the desktop: the window has the focus).</summary>
+    public bool IsFocused { get; private set; } = true;
+
+    /// <summary>Raised with true when the application comes back to the foreground, false when it goes to the background.</summary>
+    public event Action<bool>? FocusChanged;
+
+    /// <summary>The host reports the focus; only a change raises <see cref="FocusChanged"/>, so it may report every frame.</summary>
+    public void ReportFocus(bool focused)
+    {
+        if (focused == IsFocused) return;
+        IsFocused = focused;
+        FocusChanged?.Invoke(focused);
+    }
+
     public void Quit() => QuitRequested = true;
 
     public bool OpenUrl(string url) => UrlOpener.Open(url);

@@ -54,8 +54,11 @@ public sealed class HouseAds
     /// <summary>Installs the platform for <paramref name="runtime"/> with <paramref name="settings"/>, replacing any earlier one.</summary>
     public static HouseAds Install(GameRuntime runtime, AdSettings settings)
     {
+        if (For(runtime) is { } earlier) runtime.Application.FocusChanged -= earlier.OnFocusChanged;
         var ads = new HouseAds(runtime, settings);
         Installed.AddOrUpdate(runtime, ads);
+        // The primary network tells the game when the application goes to the background and comes back.
+        runtime.Application.FocusChanged += ads.OnFocusChanged;
         return ads;
     }
 
@@ -87,8 +90,7 @@ public sealed class HouseAds
         return Stage.FullScreen is null;
     }
 
-    /// <summary>The application's window gained (true) or lost focus.</summary>
-    public void SetFocused(bool focused) => Primary.ReportAppState(focused ? AppState.Foreground : AppState.Background);
+    private void OnFocusChanged(bool focused) => Primary.ReportAppState(focused ? AppState.Foreground : AppState.Background);
 
     internal void After(double seconds, Action action) => _timers.Add((Now + Math.Max(0, seconds), _seq++, action));
 

@@ -24,6 +24,12 @@ public sealed class HouseConsent : IConsentForm
     /// <summary>Shown on the form; a setting of the scene that owns the form.</summary>
     public string PrivacyLink { get; set; } = "https://truckline.invalid/privacy";
 
+    /// <summary>
+    /// Whether gathering consent may show the form. Off for a run started straight into a scene: gathering
+    /// then completes at once with the saved answer, or none (and ads may not be requested).
+    /// </summary>
+    public bool FormOnGather { get; set; } = true;
+
     /// <summary>Forms shown so far.</summary>
     public int FormsShown { get; private set; }
 
@@ -38,7 +44,7 @@ public sealed class HouseConsent : IConsentForm
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onComplete);
         if (FailIfSet(onComplete)) return;
-        if (Answer is not null)
+        if (Answer is not null || !FormOnGather)
         {
             _house.Post(() => onComplete(null));
             return;

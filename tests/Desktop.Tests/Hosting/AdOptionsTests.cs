@@ -17,8 +17,22 @@ public class AdOptionsTests
             Ads = true, AdsOffline = true, AdsStartFailures = 3, AdsPrimaryFill = 0.25, AdsSecondaryFill = 0,
             AdsLatency = 2.5, AdsShowFailures = true, AdsConsentError = "form down",
         }, o);
-        Assert.True(CommandLine.Parse(["--ads-latency", "0"]).Options!.Ads);
-        Assert.False(CommandLine.Parse([]).Options!.Ads);
+    }
+
+    [Theory]
+    // what the command line holds, whether ads run, the scene it starts
+    [InlineData(true, "Loading")]
+    [InlineData(false, "Loading", "--no-ads")]
+    [InlineData(true, "Loading", "--ads")]
+    [InlineData(true, "GamePlay", "--mode", "2")]
+    [InlineData(false, "GamePlay", "--no-ads", "--level", "3", "--truck", "4")]
+    [InlineData(true, "GamePlay", "--scene", "GamePlay")]
+    [InlineData(true, "Sandbox", "--scene", "Sandbox", "--ads-latency", "0")]
+    public void Ads_run_unless_switched_off_and_level_options_start_the_level_scene(bool ads, string scene, params string[] args)
+    {
+        var (o, error) = CommandLine.Parse(args);
+        Assert.Null(error);
+        Assert.Equal((ads, scene), (o!.Ads, o.Scene));
     }
 
     [Theory]

@@ -22,10 +22,10 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void No_options_start_the_main_menu_capped_and_help_is_recognised()
+    public void No_options_start_the_start_up_scene_capped_and_help_is_recognised()
     {
         var (o, _) = CommandLine.Parse([]);
-        Assert.Equal("MainMenu", o!.Scene);
+        Assert.Equal("Loading", o!.Scene);
         Assert.False(o.StartsAtLevel);
         Assert.False(o.Uncapped);
         Assert.Null(o.Frames);
@@ -38,7 +38,8 @@ public class CommandLineTests
     [InlineData("GamePlay", "--truck", "4", "--frames", "5")]
     [InlineData("GamePlay", "--scene", "GamePlay", "--mode", "1")]
     [InlineData("Sandbox", "--scene", "Sandbox")]
-    [InlineData("MainMenu", "--frames", "5")]
+    [InlineData("MainMenu", "--scene", "MainMenu")]
+    [InlineData("Loading", "--frames", "5")]
     public void Level_options_start_the_level_scene_and_anything_else_the_asked_or_default_scene(string scene, params string[] args)
     {
         var (o, error) = CommandLine.Parse(args);

@@ -30,10 +30,11 @@ public sealed class MenuWindowTests(XDisplay display) : IDisposable
     }
 
     [WindowFact(needsXdotool: true)]
-    public void With_no_options_the_game_opens_on_the_main_menu_and_the_keys_alone_reach_a_level()
+    public void The_main_menu_by_the_keys_alone_reaches_a_level()
     {
         var (data, log) = ReturningPlayerData(_dir);
-        using var game = GameProcess.Start(display.Name, "--data-dir", data);
+        // The start-up scene and its consent form have their own test; this one starts at the menu.
+        using var game = GameProcess.Start(display.Name, "--data-dir", data, "--scene", "MainMenu");
         WaitFor(() => ReadShared(log).Contains("running: first frames"), "the first frames", game);
         Assert.Contains("scene 'MainMenu' loading", ReadShared(log));
         var window = display.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Truckline$")

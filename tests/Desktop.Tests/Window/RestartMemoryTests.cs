@@ -18,7 +18,8 @@ public sealed class RestartMemoryTests(XDisplay display) : IDisposable
     public void Twenty_restarts_of_a_level_with_sound_keep_the_memory_flat()
     {
         var (data, log) = ReturningPlayerData(_dir);
-        using var game = GameProcess.Start(display.Name, "--data-dir", data, "--mode", "3", "--level", "1", "--frames", "100000");
+        // No house ads: without a consent answer every pause's interstitial request fails and logs an error.
+        using var game = GameProcess.Start(display.Name, "--data-dir", data, "--mode", "3", "--level", "1", "--frames", "100000", "--no-ads");
         var window = display.Run("xdotool", "search", "--sync", "--all", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Truckline$").Split('\n')[0].Trim();
         WaitFor(() => ReadShared(log).Contains("running: first frames"), "the first frames", game);
         Assert.Contains("audio: sound device ready", ReadShared(log));

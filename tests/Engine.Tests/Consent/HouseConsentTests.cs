@@ -53,6 +53,26 @@ public sealed class HouseConsentTests : IDisposable
         rt.Dispose();
     }
 
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, true)]
+    [InlineData(0, true)]
+    public void A_run_started_straight_into_a_scene_shows_no_form_and_keeps_to_the_saved_answer(int? saved, bool canRequest)
+    {
+        var (rt, ads) = Launch();
+        if (saved is { } v) rt.Prefs.SetInt(HouseConsent.AnswerKey, v);
+        ads.Consent.FormOnGather = false;
+        ads.Consent.GatherConsent(Request, e => _completions.Add(e));
+        Step(rt, ads);
+        Assert.Null(ads.Stage.FullScreen);
+        Assert.Equal([null], _completions);
+        Assert.Equal((canRequest, 0), (ads.Consent.CanRequestAds, ads.Consent.FormsShown));
+        // The privacy-options form is the player's own request: it still shows.
+        ads.Consent.ShowPrivacyOptionsForm(_ => { });
+        Assert.Equal(AdFormat.ConsentForm, ads.Stage.FullScreen?.Format);
+        rt.Dispose();
+    }
+
     [Fact]
     public void The_privacy_options_form_changes_the_answer()
     {

@@ -135,15 +135,16 @@ public class AdCallsRewardedTests : GameTestBase
     {
         var rig = new AdRig(Runtime);
         rig.StartNetworks();
-        rig.Ads.SetFocused(true);
+        Runtime.Application.ReportFocus(false);
+        Runtime.Application.ReportFocus(true);
         rig.Tick(3);
         Assert.Equal(AdFormat.AppOpen, rig.Card?.Format);
         rig.Card!.Close();
         rig.TickSeconds(0.5); // the next one loads
         Assert.True(rig.Manager.IsAppOpenAdAvailable());
 
-        rig.Ads.SetFocused(false);
-        rig.Ads.SetFocused(true);
+        Runtime.Application.ReportFocus(false);
+        Runtime.Application.ReportFocus(true);
         rig.Tick(3);
         Assert.Null(rig.Card);
         Assert.True(Lines.Contains("App State is Foreground"));
