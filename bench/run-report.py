@@ -104,7 +104,7 @@ def physics():
         ", ".join(f"{r:.3f} ({n})" for r, n in zip(ratio, names)))
     m = need(re.search(r"^allocated: (\d+) B in (\d+) frames", text, re.M), "no allocation line")
     b, f = int(m.group(1)), int(m.group(2))
-    row("Physics step: allocated over a settled minute", "physics.alloc", b / f, f"{b} B over {f} frames ({b / f:.3f} B/frame)")
+    row("Physics step: allocated over a minute of play (after 50 s)", "physics.alloc", b / f, f"{b} B over {f} frames ({b / f:.3f} B/frame)")
 
 
 def gameplay():
@@ -243,6 +243,8 @@ guarded("Cold start, empty shader cache", "launch.cold.noshadercache",
 print(f"Machine: {cores} cores; load average {machine['load_start']} at start, {machine.get('load_end', '?')} at end "
       f"(1, 5, 15 min); {machine['started']}; commit {machine['commit']}; window figures on Xvfb, software GL, 1280x720"
       f"{'; quick pass' if machine.get('quick') == '1' else ''}; {repeats} run(s) per window figure.")
+stages = [(k[5:], v) for k, v in machine.items() if k.startswith("load_") and k not in ("load_start", "load_end")]
+print("1-minute load at the start of each part: " + ", ".join(f"{k} {v}" for k, v in stages) + ".")
 print()
 print("| figure | measured | target | verdict |")
 print("|---|---|---|---|")
