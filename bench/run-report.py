@@ -177,26 +177,30 @@ def window(scene, label):
     medians = [st.median(ms) for _, ms in game]
     raw_medians = [st.median(ms) for _, ms in raw]
     p99s = [p99(ms) for _, ms in game]
-    load = st.median(run_loads(scene))
+    loads = run_loads(scene)
+    load = f"{min(loads):.1f}" if len(loads) == 1 else f"{min(loads):.1f}-{max(loads):.1f}"
     frames = int(game[0][0]["frames"])
     if scene == "level":
         loaded = float(machine["load_window"]) >= cores / 2
         cond = "loaded" if loaded else "quiet"
-        note = f" ({cond}: load {float(machine['load_window']):.1f} {'≥' if loaded else '<'} {cores / 2:g})"
+        note = f" ({cond}: load {float(machine['load_window']):.1f} {'≥' if loaded else '<'} {cores / 2:g} at the start"
+        other = "quiet" if loaded else "loaded"
         row(f"{label}: window frame, median of run medians", f"window.level.median.{cond}", st.median(medians),
-            f"{spread(medians)} ms (load {load:.1f})", note)
-        row(f"{label}: window frame, p99", f"window.level.p99.{cond}", st.median(p99s), f"{spread(p99s)} ms", note)
+            f"{spread(medians)} ms (runs at load {load})", f"{note}; {other} {target_text(f'window.level.median.{other}')})")
+        row(f"{label}: window frame, p99", f"window.level.p99.{cond}", st.median(p99s), f"{spread(p99s)} ms",
+            f"{note}; {other} {target_text(f'window.level.p99.{other}')})")
     elif scene == "menu":
         row(f"{label}: window frame, median of run medians", "window.menu.median", st.median(medians),
-            f"{spread(medians)} ms (p99 {st.median(p99s):.2f}, load {load:.1f})")
+            f"{spread(medians)} ms (p99 {st.median(p99s):.2f}, runs at load {load})")
     ratios = [a / b for a, b in zip(medians, raw_medians)]
     row(f"{label}: our renderer / plain Raylib drawing", f"window.{scene}.ratio", st.median(ratios),
         f"{spread(ratios, '{:.3f}')} (game {st.median(medians):.2f} ms, plain {st.median(raw_medians):.2f} ms)")
     # Totals, not only the mean: a one-off allocation early in the window reads like a per-frame one.
     worst = max(game, key=lambda r: int(r[0]["allocated_bytes"]))[0]
     total = int(worst["allocated_bytes"])
+    allocating = sum(int(m["allocated_bytes"]) > 0 for m, _ in game)
     row(f"{label}: allocated on the main thread (worst run)", f"window.{scene}.alloc", total / frames,
-        f"{total:,} B in frames {warmup + 1}-{warmup + frames} = {total / frames:.1f} B/frame "
+        f"{total:,} B in frames {warmup + 1}-{warmup + frames} = {total / frames:.1f} B/frame, {allocating} of {len(game)} runs allocated "
         f"(step {int(worst.get('step_allocated', 0)):,} B, draw {int(worst.get('draw_allocated', 0)):,} B)")
     if scene == "level":
         firsts = [float(m["first_frame_ms"]) / 1000 for m, _ in game]
@@ -241,7 +245,7 @@ guarded("Cold start, empty shader cache", "launch.cold.noshadercache",
 
 # ---- the table ------------------------------------------------------------------------------------
 print(f"Machine: {cores} cores; load average {machine['load_start']} at start, {machine.get('load_end', '?')} at end "
-      f"(1, 5, 15 min); {machine['started']}; commit {machine['commit']}; window figures on Xvfb, software GL, 1280x720"
+      f"(1, 5, 15 min); {machine['started']}; commit {machine['commit']}; window figures on display {machine.get('display', '?')}, 1280x720"
       f"{'; quick pass' if machine.get('quick') == '1' else ''}; {repeats} run(s) per window figure.")
 stages = [(k[5:], v) for k, v in machine.items() if k.startswith("load_") and k not in ("load_start", "load_end")]
 print("1-minute load at the start of each part: " + ", ".join(f"{k} {v}" for k, v in stages) + ".")
