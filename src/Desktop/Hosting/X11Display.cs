@@ -15,14 +15,20 @@ internal static partial class X11Display
     private static partial int XCloseDisplay(IntPtr display);
 
     /// <summary>True when <paramref name="name"/> opens; also true when Xlib is not there to ask (nothing to go on).</summary>
+    /// <remarks>A busy server can turn one connection away; only three refusals in a row count.</remarks>
     public static bool CanOpen(string name)
     {
         try
         {
-            var display = XOpenDisplay(name);
-            if (display == IntPtr.Zero) return false;
-            XCloseDisplay(display);
-            return true;
+            for (var attempt = 0; attempt < 3; attempt++)
+            {
+                if (attempt > 0) Thread.Sleep(150);
+                var display = XOpenDisplay(name);
+                if (display == IntPtr.Zero) continue;
+                XCloseDisplay(display);
+                return true;
+            }
+            return false;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
