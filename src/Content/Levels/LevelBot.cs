@@ -1,0 +1,159 @@
+using System.Numerics;
+using Truckline.Engine;
+using Truckline.Engine.Input;
+using Truckline.Engine.Physics;
+using Truckline.Game.Play;
+using Truckline.Game.State;
+using Truckline.Platform.Vehicle;
+
+namespace Truckline.Content.Levels;
+
+/// <summary>
+/// Plays the level scene to the win as a player would, through the engine's input only: follows the
+/// road, slows for each stop on the way and holds still in it until its scene has played (the bin bays,
+/// the gutter, gate and stretcher stops), and drives on to the goal. Call <see cref="Drive"/> once per
+/// frame before the step; it finds the level's objects itself on the first frame of each load and
+/// allocates nothing after that.
+/// </summary>
+public sealed class LevelBot(GameRuntime rt)
+{
+    /// <summary>Speed on the open road; the slowest truck reaches it on every level.</summary>
+    public const float CruiseKmh = 40f;
+
+    /// <summary>Speed the bot slows to on the way into a stop.</summary>
+    public const float ApproachKmh = 14f;
+
+    /// <summary>How far before a stop it starts to slow down, metres.</summary>
+    public const float SlowFrom = 40f;
+
+    private enum StopKind { Bay, CutScene }
+
+    private readonly record struct Stop(float At, StopKind Kind, GarbageStop? Bay, CutSceneTrigger? Cut);
+
+    private readonly List<Stop> _stops = [];
+    private GamePlayManager? _gpm;
+    private GameObject? _truck;
+    private TruckController? _controller;
+    private Rigidbody? _body;
+    private RouteDriver? _driver;
+    private LevelPlan? _plan;
+    private int _next;
+
+    /// <summary>What the bot is doing, for a read-out or a failure message.</summary>
+    public string Doing { get; private set; } = "waiting for the level";
+
+    /// <summary>Where along the road the truck is, metres.</summary>
+    public float Progress => _driver?.Progress ?? 0f;
+
+    /// <summary>True once the success screen shows.</summary>
+    public bool Won => _gpm != null && _gpm!.levelCompletePanel is { ActiveSelf: true };
+
+    /// <summary>True once the failure screen shows.</summary>
+    public bool Lost => _gpm != null && _gpm!.levelFailPanel is { ActiveSelf: true };
+
+    /// <summary>The success or failure screen shows.</summary>
+    public bool Ended => Won || Lost;
+
+    /// <summary>Sets this frame's input. Does nothing until the level scene is there.</summary>
+    public void Drive()
+    {
+        if (_gpm == null && !Bind()) return;
+        if (Ended)
+        {
+            Release();
+            Doing = Won ? "won" : "lost";
+            return;
+        }
+        // Its button closes the tutorial for good, as a new player's first press would.
+        if (_gpm!.tutorialPanel is { ActiveInHierarchy: true })
+        {
+            _gpm.setTutorial();
+            return;
+        }
+        var speed = _controller!.SpeedKmh;
+        var target = CruiseKmh;
+        while (_next < _stops.Count && Finished(_stops[_next])) _next++;
+        if (_next < _stops.Count)
+        {
+            var stop = _stops[_next];
+            if (Held(stop))
+            {
+                // The scene has the truck: hands off until it lets go.
+                Release();
+                Doing = stop.Kind == StopKind.Bay ? "emptying the bin" : "in the cut-scene";
+                return;
+            }
+            var ahead = stop.At - _driver!.Progress;
+            if (stop.Kind == StopKind.Bay && stop.Bay!.GameObject.ActiveSelf && ahead < 3f)
+            {
+                // In the bay: stand on the brake until the run starts (the bay wants the truck at rest).
+                _driver.Drive(rt, _truck!.Transform, speed);
+                rt.Input.SetKey(Key.W, false);
+                rt.Input.SetKey(Key.Space, true);
+                Doing = "stopping in the bay";
+                return;
+            }
+            if (ahead < SlowFrom && (stop.Kind == StopKind.CutScene || stop.Bay!.GameObject.ActiveSelf))
+            {
+                target = ApproachKmh;
+                Doing = stop.Kind == StopKind.Bay ? "slowing for the bay" : "slowing for the stop";
+            }
+            else Doing = "driving";
+        }
+        else Doing = "driving to the goal";
+        _driver!.Drive(rt, _truck!.Transform, speed);
+        rt.Input.SetKey(Key.W, speed < target);
+        // Brake only when well over: coasting takes care of small excesses.
+        rt.Input.SetKey(Key.Space, speed > target + 6f);
+    }
+
+    private bool Finished(Stop s) => s.Kind == StopKind.Bay
+        ? s.Bay!.Done
+        // A stretcher stop lets the truck go on; the other stops end the level themselves.
+        : s.Cut!.started && s.Cut.kind == CutSceneKind.Stretcher && _body is { IsKinematic: false };
+
+    private bool Held(Stop s) => s.Kind == StopKind.Bay ? s.Bay!.Running : s.Cut!.started;
+
+    private void Release()
+    {
+        RouteDriver.Release(rt);
+        rt.Input.SetKey(Key.Space, false);
+    }
+
+    // Finds the play controller, the truck and the stops of the level now loaded.
+    private bool Bind()
+    {
+        var gpm = rt.FindObjectOfType<GamePlayManager>();
+        if (gpm?.player is not { } truck) return false;
+        var plan = LevelSets.For(GameConstants.activeMode, GameConstants.activeLevel);
+        if (plan is null) return false;
+        _gpm = gpm;
+        _truck = truck;
+        _controller = truck.GetComponent<TruckController>();
+        _body = truck.GetComponent<Rigidbody>();
+        _plan = plan;
+        _driver = new RouteDriver(plan, lookAhead: 10f, cruiseKmh: CruiseKmh);
+        _stops.Clear();
+        _next = 0;
+        foreach (var o in rt.Objects)
+        {
+            if (o.GetComponent<GarbageStop>() is { } bay) _stops.Add(new Stop(AlongRoad(o.Transform.Position), StopKind.Bay, bay, null));
+            else if (o.GetComponent<CutSceneTrigger>() is { } cut) _stops.Add(new Stop(AlongRoad(o.Transform.Position), StopKind.CutScene, null, cut));
+        }
+        _stops.Sort((a, b) => a.At.CompareTo(b.At));
+        return _controller is not null;
+    }
+
+    private float AlongRoad(Vector3 p)
+    {
+        var pts = _plan!.Road.Points;
+        var best = 0;
+        var bestD = float.MaxValue;
+        for (var i = 0; i < pts.Count; i++)
+        {
+            var d = Vector2.DistanceSquared(pts[i], new Vector2(p.X, p.Z));
+            if (d < bestD) { bestD = d; best = i; }
+        }
+        return best * Route.Spacing;
+    }
+}

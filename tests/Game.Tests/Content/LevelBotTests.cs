@@ -1,0 +1,88 @@
+using Truckline.Content.Levels;
+using Truckline.Engine.Hosting;
+using Truckline.Game.Play;
+using Truckline.Game.State;
+using Timer = Truckline.Game.Play.Timer;
+
+namespace Truckline.Game.Tests.Content;
+
+/// <summary>The level bot plays each level of the level scene whole, with the slowest truck, and wins it in time.</summary>
+public class LevelBotTests : LevelSceneTestBase
+{
+    public static TheoryData<int, int> TheThirty()
+    {
+        var data = new TheoryData<int, int>();
+        for (var mode = 1; mode <= 3; mode++)
+            for (var level = 1; level <= 10; level++) data.Add(mode, level);
+        return data;
+    }
+
+    public static TheoryData<int> TheLaterLevels()
+    {
+        var data = new TheoryData<int>();
+        for (var level = 31; level <= 60; level++) data.Add(level);
+        return data;
+    }
+
+    // Runs the bot until a result screen shows (or the clock plus the failure delay has passed); the bot and the seconds played.
+    private (LevelBot Bot, GameRunner Runner, float Played) Play(int mode, int level)
+    {
+        var runner = BootLevel(mode, level, truck: 1);
+        var bot = new LevelBot(runner.Runtime);
+        var start = runner.Runtime.Time.Time;
+        runner.StepUntil(() =>
+        {
+            bot.Drive();
+            return bot.Ended;
+        }, (int)((Timer.limitFor(level) + 5f) * 60));
+        return (bot, runner, runner.Runtime.Time.Time - start);
+    }
+
+    private void AssertWonInTime(int mode, int level, float share)
+    {
+        var (bot, runner, played) = Play(mode, level);
+        using var _ = runner;
+        var limit = Timer.limitFor(level);
+        var gpm = runner.Runtime.FindObjectOfType<GamePlayManager>()!;
+        Assert.True(bot.Won, $"mode {mode} level {level}: {(bot.Lost ? "lost" : "no result")} after {played:0} s while {bot.Doing}, at {bot.Progress:0} m of {LevelSets.For(mode, level)!.Road.Length:0} m, truck at {gpm.player!.Transform.Position}");
+        Assert.True(played <= share * limit, $"mode {mode} level {level}: won in {played:0.0} s, over {share:P0} of {limit:0} s");
+        // Won as in play: the next level is open and the clock never reported a failure.
+        Assert.False(GameConstants.isLevelFail);
+        Assert.Equal(level + 1, GameConstants.activeLevel);
+    }
+
+    [Theory]
+    [MemberData(nameof(TheThirty))]
+    public void The_bot_wins_each_of_the_thirty_levels_with_the_slowest_truck_in_80_percent_of_its_time(int mode, int level) =>
+        AssertWonInTime(mode, level, 0.8f);
+
+    [Theory]
+    [MemberData(nameof(TheLaterLevels))]
+    public void The_bot_wins_every_later_level_of_mode_1_in_time(int level) => AssertWonInTime(1, level, 1f);
+
+    [Fact]
+    public void On_a_two_bin_level_the_bot_waits_out_each_run_before_it_drives_on()
+    {
+        var runner = BootLevel(1, 4, truck: 1);
+        using var _ = runner;
+        var rt = runner.Runtime;
+        var bot = new LevelBot(rt);
+        var bays = rt.Objects.Where(o => o.GetComponent<GarbageStop>() is not null).Select(o => o.GetComponent<GarbageStop>()!).ToList();
+        var throttleWhileHeld = 0;
+        var runsSeen = 0;
+        var wasRunning = false;
+        runner.StepUntil(() =>
+        {
+            bot.Drive();
+            var running = bays.Any(b => b.Running);
+            if (running && rt.Input.GetKey(Truckline.Engine.Input.Key.W)) throttleWhileHeld++;
+            if (running && !wasRunning) runsSeen++;
+            wasRunning = running;
+            return bot.Ended;
+        }, 200 * 60);
+        Assert.True(bot.Won, $"not won: {bot.Doing} at {bot.Progress:0} m");
+        Assert.Equal(2, runsSeen);
+        Assert.All(bays, b => Assert.True(b.Done));
+        Assert.Equal(0, throttleWhileHeld);
+    }
+}
