@@ -42,6 +42,9 @@ public sealed class LevelBot(GameRuntime rt)
     /// <summary>What the bot is doing, for a read-out or a failure message.</summary>
     public string Doing { get; private set; } = "waiting for the level";
 
+    /// <summary>The play controller of the level being played, once found.</summary>
+    public GamePlayManager? Gpm => _gpm;
+
     /// <summary>Where along the road the truck is, metres.</summary>
     public float Progress => _driver?.Progress ?? 0f;
 

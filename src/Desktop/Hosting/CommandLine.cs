@@ -24,6 +24,8 @@ public static class CommandLine
           --clear-only              only clear and present each frame (benchmarks)
           --fixed-step              step the game 1/60 s per frame (repeatable screenshots)
           --autodrive               hold the throttle and a little steering (benchmarks)
+          --bot                     the level bot drives the level to the win
+          --headless                with --bot: no window, as fast as it steps; exit 0 on a win
           --ads                     show the game's own house ads (offline stand-ins) with consent
           --ads-offline             house ads: no internet (every load fails)
           --ads-start-failures N    house ads: the primary network's first N starts fail
@@ -70,6 +72,12 @@ public static class CommandLine
                     break;
                 case "--ads":
                     o = o with { Ads = true };
+                    break;
+                case "--bot":
+                    o = o with { Bot = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
                     break;
                 case "--ads-offline":
                     o = o with { Ads = true, AdsOffline = true };
@@ -134,6 +142,9 @@ public static class CommandLine
         }
         if (o.StartsAtLevel && o.SceneGiven && o.Scene != LaunchOptions.DefaultScene)
             return (null, $"--mode, --level and --truck start a level: use them with --scene {LaunchOptions.DefaultScene}");
+        if (o.Headless && !o.Bot) return (null, "--headless runs the level bot: use it with --bot");
+        if (o.Bot && o.SceneGiven && o.Scene != LaunchOptions.DefaultScene)
+            return (null, $"--bot plays a level: use it with --scene {LaunchOptions.DefaultScene}");
         if (screenshotFrameGiven && o.ScreenshotPath is null) return (null, "--screenshot-frame needs --screenshot PATH");
         if (o.Frames is { } f && o.ScreenshotPath is not null && o.ScreenshotFrame > f)
             return (null, $"--screenshot-frame {o.ScreenshotFrame} comes after the last frame ({f})");
