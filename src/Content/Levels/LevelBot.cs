@@ -26,11 +26,30 @@ public sealed class LevelBot(GameRuntime rt)
     /// <summary>How far before a stop it starts to slow down, metres.</summary>
     public const float SlowFrom = 40f;
 
+    /// <summary>Speed over a chain bridge: its chains hold a truck at town speed, not one braking hard on the planks.</summary>
+    public const float BridgeKmh = 28f;
+
+    /// <summary>Half the stretch, metres along the road from the bridge's middle, driven at <see cref="BridgeKmh"/>.</summary>
+    public const float BridgeHalfSpan = 20f;
+
+    /// <summary>The corridor ahead of the truck (metres ahead, metres either side) a crossing vehicle is waited for in.</summary>
+    public const float YieldAhead = 24f;
+    public const float YieldSide = 6f;
+
+    /// <summary>The scene object a chain bridge is built under.</summary>
+    public const string BridgeName = "ChainBridge";
+
+    /// <summary>Tag of the vehicles the truck must not run into.</summary>
+    public const string EnemyTag = "Enemy";
+
     private enum StopKind { Bay, CutScene }
 
     private readonly record struct Stop(float At, StopKind Kind, GarbageStop? Bay, CutSceneTrigger? Cut);
 
     private readonly List<Stop> _stops = [];
+    private readonly List<float> _bridges = [];
+    private readonly List<Transform> _others = [];
+    private Vector3[] _lastSeen = [];
     private GamePlayManager? _gpm;
     private GameObject? _truck;
     private TruckController? _controller;
@@ -104,10 +123,51 @@ public sealed class LevelBot(GameRuntime rt)
             else Doing = "driving";
         }
         else Doing = "driving to the goal";
+        var mayBrake = true;
+        for (var i = 0; i < _bridges.Count; i++)
+        {
+            var from = _bridges[i] - BridgeHalfSpan - 25f;
+            if (_driver!.Progress < from || _driver.Progress > _bridges[i] + BridgeHalfSpan) continue;
+            target = MathF.Min(target, BridgeKmh);
+            // Slow down before the ramp; on the planks a hard stop would snap a chain.
+            mayBrake = _driver.Progress < _bridges[i] - BridgeHalfSpan;
+            Doing = "crossing the bridge";
+        }
+        if (CrossingAhead())
+        {
+            target = 0f;
+            mayBrake = true;
+            Doing = "waiting for crossing traffic";
+        }
         _driver!.Drive(rt, _truck!.Transform, speed);
         rt.Input.SetKey(Key.W, speed < target);
         // Brake only when well over: coasting takes care of small excesses.
-        rt.Input.SetKey(Key.Space, speed > target + 6f);
+        rt.Input.SetKey(Key.Space, mayBrake && speed > target + 6f);
+    }
+
+    // A vehicle moving across the road in the stretch just ahead: wait until it has passed (or stopped for us).
+    private bool CrossingAhead()
+    {
+        var t = _truck!.Transform;
+        var p = t.Position;
+        var fwd = t.Forward;
+        var right = t.Right;
+        var dt = rt.Time.DeltaTime;
+        var found = false;
+        for (var i = 0; i < _others.Count; i++)
+        {
+            var o = _others[i];
+            if (o == null || !o.GameObject.ActiveInHierarchy) continue;
+            var q = o.Position;
+            var moved = q - _lastSeen[i];
+            _lastSeen[i] = q;
+            if (dt <= 0f) continue;
+            var d = q - p;
+            var along = Vector3.Dot(d, fwd);
+            if (along < 2f || along > YieldAhead || MathF.Abs(Vector3.Dot(d, right)) > YieldSide) continue;
+            if (MathF.Abs(Vector3.Dot(moved, right)) / dt > 0.5f) found = true;
+        }
+        return found;
     }
 
     private bool Finished(Stop s) => s.Kind == StopKind.Bay
@@ -144,6 +204,16 @@ public sealed class LevelBot(GameRuntime rt)
             else if (o.GetComponent<CutSceneTrigger>() is { } cut) _stops.Add(new Stop(AlongRoad(o.Transform.Position), StopKind.CutScene, null, cut));
         }
         _stops.Sort((a, b) => a.At.CompareTo(b.At));
+        _bridges.Clear();
+        _others.Clear();
+        foreach (var o in rt.Objects)
+        {
+            if (o.Name == BridgeName) _bridges.Add(AlongRoad(o.Transform.Position));
+            // Cross traffic and stray carts; only the top object of each, its parts move with it.
+            if (o.CompareTag(EnemyTag) && (o.Transform.Parent == null || !o.Transform.Parent.GameObject.CompareTag(EnemyTag))) _others.Add(o.Transform);
+        }
+        _lastSeen = new Vector3[_others.Count];
+        for (var i = 0; i < _others.Count; i++) _lastSeen[i] = _others[i].Position;
         return _controller is not null;
     }
 

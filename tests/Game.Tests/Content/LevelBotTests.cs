@@ -2,6 +2,7 @@ using Truckline.Content.Levels;
 using Truckline.Engine.Hosting;
 using Truckline.Game.Play;
 using Truckline.Game.State;
+using Truckline.Tests.Shared;
 using Timer = Truckline.Game.Play.Timer;
 
 namespace Truckline.Game.Tests.Content;
@@ -60,6 +61,48 @@ public class LevelBotTests : LevelSceneTestBase
     [MemberData(nameof(TheLaterLevels))]
     public void The_bot_wins_every_later_level_of_mode_1_in_time(int level) => AssertWonInTime(1, level, 1f);
 
+    // A car crossing the straight of level 1 ahead of the truck, moved by hand across the road at walking pace.
+    [Fact]
+    public void The_bot_waits_for_a_vehicle_crossing_ahead_and_then_drives_on_to_the_win()
+    {
+        var runner = BootLevel(1, 1, truck: 1);
+        using var _ = runner;
+        var rt = runner.Runtime;
+        var plan = LevelSets.For(1, 1)!;
+        const float at = 150f;
+        var centre = plan.Road.PointAt(at);
+        var right = plan.Road.RightAt(at);
+        var car = rt.CreateObject("CrossingCar");
+        car.Tag = LevelBot.EnemyTag;
+        var across = -14f;
+        void Place() => car.Transform.Position = new System.Numerics.Vector3(centre.X + right.X * across, 0.8f, centre.Y + right.Y * across);
+        Place();
+        var bot = new LevelBot(rt);
+        var truck = rt.FindObjectOfType<GamePlayManager>()!.player!;
+        var controller = truck.GetComponent<Truckline.Platform.Vehicle.TruckController>()!;
+        var slowest = float.MaxValue;
+        var closestOnRoad = float.MaxValue;
+        runner.StepUntil(() =>
+        {
+            bot.Drive();
+            if (bot.Progress > at - 70f && across < 14f)
+            {
+                across += 2f / 60f;
+                Place();
+            }
+            if (MathF.Abs(across) < LevelPlan.HalfWidth + 1.5f)
+            {
+                var gap = System.Numerics.Vector2.Distance(new(truck.Transform.Position.X, truck.Transform.Position.Z), centre);
+                closestOnRoad = MathF.Min(closestOnRoad, gap);
+                slowest = MathF.Min(slowest, controller.SpeedKmh);
+            }
+            return bot.Ended;
+        }, 120 * 60);
+        Assert.True(bot.Won, $"not won: {bot.Doing} at {bot.Progress:0} m");
+        Assert.True(closestOnRoad > 6f, $"the truck came within {closestOnRoad:0.0} m of the car while it was on the road");
+        Assert.True(slowest < 3f, $"the truck never stopped for the car: {slowest:0} km/h at the slowest");
+    }
+
     [Fact]
     public void On_a_two_bin_level_the_bot_waits_out_each_run_before_it_drives_on()
     {
@@ -84,5 +127,28 @@ public class LevelBotTests : LevelSceneTestBase
         Assert.Equal(2, runsSeen);
         Assert.All(bays, b => Assert.True(b.Done));
         Assert.Equal(0, throttleWhileHeld);
+    }
+
+    [Theory]
+    [InlineData(1, 10)] // slowing for the pick-up, then held by it
+    [InlineData(3, 4)]  // the bays watched on the way, a stray cart in view
+    public void Driving_allocates_nothing_per_frame(int mode, int level)
+    {
+        var runner = BootLevel(mode, level, truck: 1);
+        using var _ = runner;
+        var bot = new LevelBot(runner.Runtime);
+        void Drive(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                bot.Drive();
+                runner.Step();
+            }
+        }
+        Drive(120);
+        AllocationWindows.AssertNone("120-frame", () => Drive(120));
+        Drive(60 * 20);
+        AllocationWindows.AssertNone("120-frame", () => Drive(120));
+        Assert.False(bot.Ended);
     }
 }
