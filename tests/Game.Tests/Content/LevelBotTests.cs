@@ -129,6 +129,41 @@ public class LevelBotTests : LevelSceneTestBase
         Assert.Equal(0, throttleWhileHeld);
     }
 
+    [Fact]
+    public void After_a_restart_the_bot_takes_the_new_load_and_wins_it_again()
+    {
+        var runner = BootLevel(2, 5, truck: 1);
+        using var _ = runner;
+        var bot = new LevelBot(runner.Runtime);
+        bool Play() => runner.StepUntil(() => { bot.Drive(); return bot.Ended; }, 150 * 60) && bot.Won;
+        Assert.True(Play());
+        var first = bot.Gpm;
+        first!.restartGame();
+        Assert.True(runner.StepUntil(() => { bot.Drive(); return first == null; }, 10 * 60), "the level did not reload");
+        Assert.True(Play(), $"the replay was not won: {bot.Doing} at {bot.Progress:0} m");
+        Assert.NotSame(first, bot.Gpm);
+        Assert.True(first == null); // the first load's controller is gone
+    }
+
+    [Fact]
+    public void When_the_clock_runs_out_the_bot_reports_the_loss_and_lets_go_of_the_controls()
+    {
+        var runner = BootLevel(1, 7, truck: 1);
+        using var _ = runner;
+        var rt = runner.Runtime;
+        var bot = new LevelBot(rt);
+        runner.StepUntil(() => { bot.Drive(); return bot.Progress > 80f; }, 60 * 60);
+        bot.Gpm!.time!.timeLeft = 2f;
+        Assert.True(runner.StepUntil(() => { bot.Drive(); return bot.Ended; }, 60 * 6));
+        bot.Drive();
+        runner.Step(); // the input set now is what the next frame reads
+        Assert.True(bot.Lost);
+        Assert.False(bot.Won);
+        Assert.Equal("lost", bot.Doing);
+        Assert.False(rt.Input.GetKey(Truckline.Engine.Input.Key.W));
+        Assert.Equal(0f, rt.Input.GetAxis(Truckline.Engine.Input.InputState.Horizontal));
+    }
+
     [Theory]
     [InlineData(1, 10)] // slowing for the pick-up, then held by it
     [InlineData(3, 4)]  // the bays watched on the way, a stray cart in view
