@@ -57,6 +57,7 @@ public sealed class LevelBot(GameRuntime rt)
     private RouteDriver? _driver;
     private LevelPlan? _plan;
     private int _next;
+    private bool _reversing;
 
     /// <summary>What the bot is doing, for a read-out or a failure message.</summary>
     public string Doing { get; private set; } = "waiting for the level";
@@ -108,9 +109,21 @@ public sealed class LevelBot(GameRuntime rt)
             var ahead = stop.At - _driver!.Progress;
             if (stop.Kind == StopKind.Bay && stop.Bay!.GameObject.ActiveSelf && ahead < 3f)
             {
-                // In the bay: stand on the brake until the run starts (the bay wants the truck at rest).
+                // Came to rest beyond the bay's far end: back up straight into it, then stop again.
+                if (ahead < 1f - stop.Bay.halfSize.Y && speed < 2f) _reversing = true;
+                if (_reversing && ahead > -2f) _reversing = false;
                 _driver.Drive(rt, _truck!.Transform, speed);
                 rt.Input.SetKey(Key.W, false);
+                if (_reversing)
+                {
+                    rt.Input.SetAxis(InputState.Horizontal, 0f);
+                    rt.Input.SetKey(Key.Space, false);
+                    rt.Input.SetKey(Key.S, true);
+                    Doing = "backing into the bay";
+                    return;
+                }
+                // In the bay: stand on the brake until the run starts (the bay wants the truck at rest).
+                rt.Input.SetKey(Key.S, false);
                 rt.Input.SetKey(Key.Space, true);
                 Doing = "stopping in the bay";
                 return;
@@ -140,6 +153,7 @@ public sealed class LevelBot(GameRuntime rt)
             Doing = "waiting for crossing traffic";
         }
         _driver!.Drive(rt, _truck!.Transform, speed);
+        rt.Input.SetKey(Key.S, false);
         rt.Input.SetKey(Key.W, speed < target);
         // Brake only when well over: coasting takes care of small excesses.
         rt.Input.SetKey(Key.Space, mayBrake && speed > target + 6f);
@@ -181,6 +195,7 @@ public sealed class LevelBot(GameRuntime rt)
     {
         RouteDriver.Release(rt);
         rt.Input.SetKey(Key.Space, false);
+        rt.Input.SetKey(Key.S, false);
     }
 
     // Finds the play controller, the truck and the stops of the level now loaded.
@@ -198,6 +213,7 @@ public sealed class LevelBot(GameRuntime rt)
         _driver = new RouteDriver(plan, lookAhead: 10f, cruiseKmh: CruiseKmh);
         _stops.Clear();
         _next = 0;
+        _reversing = false;
         foreach (var o in rt.Objects)
         {
             if (o.GetComponent<GarbageStop>() is { } bay) _stops.Add(new Stop(AlongRoad(o.Transform.Position), StopKind.Bay, bay, null));

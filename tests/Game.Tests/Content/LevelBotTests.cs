@@ -129,6 +129,31 @@ public class LevelBotTests : LevelSceneTestBase
         Assert.Equal(0, throttleWhileHeld);
     }
 
+    // The truck set down at rest past the middle of the bin's bay, as a late stop would leave it.
+    [Fact]
+    public void Stopped_past_the_bay_the_bot_backs_up_into_it_and_the_run_starts()
+    {
+        var runner = BootLevel(1, 2, truck: 1);
+        using var _ = runner;
+        var rt = runner.Runtime;
+        var stop = rt.Objects.First(o => o.Name == "BinStop1").GetComponent<GarbageStop>()!;
+        var truck = rt.FindObjectOfType<GamePlayManager>()!.player!;
+        var at = stop.Transform.TransformPoint(new System.Numerics.Vector3(0f, 0f, stop.halfSize.Y + 3f));
+        truck.Transform.SetPositionAndRotation(new System.Numerics.Vector3(at.X, LevelSetBuilder.StartHeight, at.Z), stop.Transform.Rotation);
+        runner.StepSeconds(2f);
+        Assert.False(stop.Running);
+        var bot = new LevelBot(rt);
+        var backedUp = false;
+        Assert.True(runner.StepUntil(() =>
+        {
+            bot.Drive();
+            backedUp |= rt.Input.GetKey(Truckline.Engine.Input.Key.S);
+            return stop.Running || bot.Ended;
+        }, 20 * 60), $"no run started: {bot.Doing} at {bot.Progress:0} m, in bay {stop.InBay}");
+        Assert.True(stop.Running);
+        Assert.True(backedUp);
+    }
+
     [Fact]
     public void After_a_restart_the_bot_takes_the_new_load_and_wins_it_again()
     {
