@@ -11,7 +11,8 @@ namespace Truckline.Content.Levels;
 /// <summary>
 /// Plays the level scene to the win as a player would, through the engine's input only: follows the
 /// road, slows for each stop on the way and holds still in it until its scene has played (the bin bays,
-/// the gutter, gate and stretcher stops), and drives on to the goal. Call <see cref="Drive"/> once per
+/// the gutter, gate and stretcher stops), crosses a chain bridge at town speed, waits for a vehicle
+/// crossing just ahead, and drives on to the goal. Call <see cref="Drive"/> once per
 /// frame before the step; it finds the level's objects itself on the first frame of each load and
 /// allocates nothing after that.
 /// </summary>

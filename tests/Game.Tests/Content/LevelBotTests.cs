@@ -129,6 +129,39 @@ public class LevelBotTests : LevelSceneTestBase
         Assert.Equal(0, throttleWhileHeld);
     }
 
+    // A marker where a chain bridge would stand on the straight of level 1: the span is driven at town speed, never braking on it.
+    [Fact]
+    public void The_bot_slows_down_before_a_chain_bridge_and_does_not_brake_on_it()
+    {
+        var runner = BootLevel(1, 1, truck: 1);
+        using var _ = runner;
+        var rt = runner.Runtime;
+        var road = LevelSets.For(1, 1)!.Road;
+        const float at = 160f;
+        var p = road.PointAt(at);
+        rt.CreateObject(LevelBot.BridgeName).Transform.Position = new System.Numerics.Vector3(p.X, 0f, p.Y);
+        var bot = new LevelBot(rt);
+        var controller = rt.FindObjectOfType<GamePlayManager>()!.player!.GetComponent<Truckline.Platform.Vehicle.TruckController>()!;
+        var fastestOnSpan = 0f;
+        var fastestBefore = 0f;
+        var brakedOnSpan = false;
+        Assert.True(runner.StepUntil(() =>
+        {
+            bot.Drive();
+            var on = MathF.Abs(bot.Progress - at) < 10f;
+            if (on)
+            {
+                fastestOnSpan = MathF.Max(fastestOnSpan, controller.SpeedKmh);
+                brakedOnSpan |= rt.Input.GetKey(Truckline.Engine.Input.Key.Space);
+            }
+            else if (bot.Progress < at - 50f) fastestBefore = MathF.Max(fastestBefore, controller.SpeedKmh);
+            return bot.Ended;
+        }, 120 * 60) && bot.Won);
+        Assert.True(fastestBefore > LevelBot.BridgeKmh + 8f, $"the truck never got up to speed before the bridge: {fastestBefore:0} km/h");
+        Assert.InRange(fastestOnSpan, LevelBot.BridgeKmh - 10f, LevelBot.BridgeKmh + 3f);
+        Assert.False(brakedOnSpan);
+    }
+
     // The truck set down at rest past the middle of the bin's bay, as a late stop would leave it.
     [Fact]
     public void Stopped_past_the_bay_the_bot_backs_up_into_it_and_the_run_starts()
