@@ -1,4 +1,5 @@
 using System.Globalization;
+using Truckline.Content.Scenes;
 
 namespace Truckline.Desktop.Hosting;
 
@@ -142,12 +143,12 @@ public static class CommandLine
         }
         if (o.StartsAtLevel && o.SceneGiven && o.Scene != LaunchOptions.DefaultScene)
             return (null, $"--mode, --level and --truck start a level: use them with --scene {LaunchOptions.DefaultScene}");
-        if (o.Headless && !o.Bot) return (null, "--headless runs the level bot: use it with --bot");
-        if (o.Bot && o.SceneGiven && o.Scene != LaunchOptions.DefaultScene)
-            return (null, $"--bot plays a level: use it with --scene {LaunchOptions.DefaultScene}");
         if (screenshotFrameGiven && o.ScreenshotPath is null) return (null, "--screenshot-frame needs --screenshot PATH");
         if (o.Frames is { } f && o.ScreenshotPath is not null && o.ScreenshotFrame > f)
             return (null, $"--screenshot-frame {o.ScreenshotFrame} comes after the last frame ({f})");
+        if (o.Headless && !o.Bot) return (null, "--headless runs the level bot: use it with --bot");
+        if (o.Bot && o.SceneGiven && o.Scene != GamePlayScene.Name)
+            return (null, $"--bot plays a level: use it with --scene {GamePlayScene.Name}");
         return (o, null);
     }
 

@@ -60,7 +60,7 @@ internal static class HeadlessRun
         }
         try
         {
-            runtime.Scenes.LoadImmediately(LaunchOptions.DefaultScene);
+            runtime.Scenes.LoadImmediately(GamePlayScene.Name);
             var bot = new LevelBot(runtime);
             var limit = Timer.limitFor(level);
             var frames = (int)((limit + Grace) / Step);
