@@ -13,6 +13,8 @@ public static class CommandLine
           --scene NAME              start in scene NAME (default: GamePlay; also: Sandbox)
           --mode N --level N --truck N
                                     start straight into that level (mode 1-3, truck 1-7)
+          --bot                     the level bot drives the level to the win
+          --headless                with --bot: no window, as fast as it steps; exit 0 on a win
           --frames N                quit after N frames
           --screenshot PATH         save the picture of one frame as a PNG at PATH
           --screenshot-frame N      which frame --screenshot saves (default: 30)
@@ -25,8 +27,6 @@ public static class CommandLine
           --clear-only              only clear and present each frame (benchmarks)
           --fixed-step              step the game 1/60 s per frame (repeatable screenshots)
           --autodrive               hold the throttle and a little steering (benchmarks)
-          --bot                     the level bot drives the level to the win
-          --headless                with --bot: no window, as fast as it steps; exit 0 on a win
           --ads                     show the game's own house ads (offline stand-ins) with consent
           --ads-offline             house ads: no internet (every load fails)
           --ads-start-failures N    house ads: the primary network's first N starts fail
@@ -62,6 +62,12 @@ public static class CommandLine
                 case "--raw-loop":
                     o = o with { RawLoop = true };
                     break;
+                case "--bot":
+                    o = o with { Bot = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
+                    break;
                 case "--clear-only":
                     o = o with { ClearOnly = true };
                     break;
@@ -73,12 +79,6 @@ public static class CommandLine
                     break;
                 case "--ads":
                     o = o with { Ads = true };
-                    break;
-                case "--bot":
-                    o = o with { Bot = true };
-                    break;
-                case "--headless":
-                    o = o with { Headless = true };
                     break;
                 case "--ads-offline":
                     o = o with { Ads = true, AdsOffline = true };
