@@ -1,4 +1,5 @@
 using System.Globalization;
+using Truckline.Content.Scenes;
 
 namespace Truckline.Desktop.Hosting;
 
@@ -12,6 +13,8 @@ public static class CommandLine
           --scene NAME              start in scene NAME (default: Loading, the start-up; also: GamePlay, Sandbox)
           --mode N --level N --truck N
                                     start straight into that level (mode 1-3, truck 1-7)
+          --bot                     the level bot drives the level to the win
+          --headless                with --bot: no window, as fast as it steps; exit 0 on a win
           --frames N                quit after N frames
           --screenshot PATH         save the picture of one frame as a PNG at PATH
           --screenshot-frame N      which frame --screenshot saves (default: 30)
@@ -59,6 +62,12 @@ public static class CommandLine
                     break;
                 case "--raw-loop":
                     o = o with { RawLoop = true };
+                    break;
+                case "--bot":
+                    o = o with { Bot = true };
+                    break;
+                case "--headless":
+                    o = o with { Headless = true };
                     break;
                 case "--clear-only":
                     o = o with { ClearOnly = true };
@@ -142,6 +151,9 @@ public static class CommandLine
         if (screenshotFrameGiven && o.ScreenshotPath is null) return (null, "--screenshot-frame needs --screenshot PATH");
         if (o.Frames is { } f && o.ScreenshotPath is not null && o.ScreenshotFrame > f)
             return (null, $"--screenshot-frame {o.ScreenshotFrame} comes after the last frame ({f})");
+        if (o.Headless && !o.Bot) return (null, "--headless runs the level bot: use it with --bot");
+        if (o.Bot && o.SceneGiven && o.Scene != GamePlayScene.Name)
+            return (null, $"--bot plays a level: use it with --scene {GamePlayScene.Name}");
         return (o, null);
     }
 

@@ -42,6 +42,7 @@ internal sealed partial class GameHost : IDisposable
     private int _tidyFrames;
     private readonly InputMapper _input = new();
     private Ads.AdCardRenderer? _adCards;
+    private Content.Levels.LevelBot? _bot;
     private readonly FrameStats _stats;
     private readonly byte[] _readout = new byte[160];
     private readonly char[] _readoutChars = new char[160];
@@ -130,6 +131,7 @@ internal sealed partial class GameHost : IDisposable
         var houseAds = Ads.AdLaunch.Start(options, runtime);
         using var host = new GameHost(options, runtime, scratch);
         if (houseAds is not null) host._adCards = new Ads.AdCardRenderer(houseAds, runtime);
+        if (options.Bot) host._bot = new Content.Levels.LevelBot(runtime);
         if (!saving) host.Notice("The" + SavingOffLine(dataDir)[3..], 8.0);
         try
         {
@@ -202,6 +204,7 @@ internal sealed partial class GameHost : IDisposable
             var direct = Raylib.GetScreenWidth() == VirtualWidth && Raylib.GetScreenHeight() == VirtualHeight;
             SetMouseMapping(direct);
             _input.Read(_runtime.Input);
+            _bot?.Drive();
             if (_options.AutoDrive)
             {
                 _runtime.Input.SetAxis(InputState.Vertical, 1f);

@@ -77,4 +77,10 @@ public sealed record LaunchOptions
     public bool? AdsShowFailures { get; init; }
 
     public string? AdsConsentError { get; init; }
+
+    /// <summary>The level bot drives the level (in the window, or with <see cref="Headless"/> without one).</summary>
+    public bool Bot { get; init; }
+
+    /// <summary>No window: the bot plays the level as fast as it steps and the process ends on its result.</summary>
+    public bool Headless { get; init; }
 }
