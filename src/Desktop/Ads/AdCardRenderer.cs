@@ -152,7 +152,6 @@ internal sealed class AdCardRenderer
         {
             ui.DrawText(promo.Title, new ScreenRect(Card.X, Card.Y + 40, Card.Width, 50), 36, true, UiTextAlign.Center, Ink, 0, default);
             ui.DrawText(promo.Line, new ScreenRect(Card.X + 40, Card.Y + 120, Card.Width - 80, 40), 20, false, UiTextAlign.Center, Ink, 0, default);
-            ui.DrawText("You can change this later in the settings.", new ScreenRect(Card.X + 40, Card.Y + 170, Card.Width - 80, 40), 18, false, UiTextAlign.Center, Muted, 0, default);
             if (consentFocus is { } accept) FocusRingAround(ui, accept ? AcceptBox : DeclineBox);
             ui.Panel(DeclineBox, Muted, 14);
             ui.DrawText("DECLINE", DeclineBox, 26, true, UiTextAlign.Center, EngineColor.White, 0, default);

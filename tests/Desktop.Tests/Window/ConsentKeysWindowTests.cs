@@ -26,6 +26,8 @@ public sealed class ConsentKeysWindowTests(XDisplay display) : IDisposable
             var first = display.Screenshot(window, shots, game);
             Assert.DoesNotContain("initializing the ad networks", ReadShared(log));
             Assert.False(RingLeftOf(first, AcceptX) || RingLeftOf(first, DeclineX), "a focus ring before any arrow");
+            // No settings screen offers the question again, so the form promises nothing of the kind.
+            Assert.True(first.Count(300, 290, 680, 60, c => c.R < 180) < 20, "a line under the question");
 
             display.Hold(window, "Right", 150);
             var right = display.Screenshot(window, shots, game);
