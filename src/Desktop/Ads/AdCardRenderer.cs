@@ -46,6 +46,13 @@ internal sealed class AdCardRenderer
     // Enter never answers the question for the player.
     private bool? _consentFocus;
 
+    // Escape closes a card only when it went down over the card: the release of the Escape that paused
+    // the level must not close the pause ad the moment it shows.
+    private bool _escapeArmed;
+
+    /// <summary>Whether a full-screen card takes the keys and the mouse: the game must not see them.</summary>
+    public bool HoldsInput => _ads.Stage.FullScreen is not null;
+
     public AdCardRenderer(HouseAds ads, GameRuntime runtime)
     {
         _ads = ads;
@@ -59,6 +66,7 @@ internal sealed class AdCardRenderer
         if (Raylib.IsKeyPressed(KeyboardKey.F9) && _ads.Stage.FullScreen is null) Game.Services.AdCalls.instance?.OpenAdInspector();
         var runs = _ads.Advance(realDelta);
         if (_ads.Stage.FullScreen is { } card) TakeInput(card);
+        else _escapeArmed = false;
         return runs;
     }
 
@@ -82,7 +90,12 @@ internal sealed class AdCardRenderer
             }
             return;
         }
-        if ((click && CloseBox.Contains(p)) || Raylib.IsKeyReleased(KeyboardKey.Escape)) card.Close();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _escapeArmed = true;
+        if ((click && CloseBox.Contains(p)) || (_escapeArmed && Raylib.IsKeyReleased(KeyboardKey.Escape)))
+        {
+            card.Close();
+            _escapeArmed = false;
+        }
     }
 
     public void Draw(UiRenderer ui)
