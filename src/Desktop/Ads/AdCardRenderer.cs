@@ -36,8 +36,22 @@ internal sealed class AdCardRenderer
     private static readonly string[] Countdown = Enumerable.Range(0, 121)
         .Select(s => "Reward in " + s.ToString(CultureInfo.InvariantCulture) + " s   (closing now gives no reward)").ToArray();
 
+    private static readonly EngineColor FocusRing = new(255, 214, 40);
+    private static readonly EngineColor FocusGap = new(16, 24, 44, 230);
+
     private readonly HouseAds _ads;
     private readonly GameRuntime _runtime;
+
+    // The consent button the keys have put the focus on: none until an arrow is pressed, so a stray
+    // Enter never answers the question for the player.
+    private bool? _consentFocus;
+
+    // Escape closes a card only when it went down over the card: the release of the Escape that paused
+    // the level must not close the pause ad the moment it shows.
+    private bool _escapeArmed;
+
+    /// <summary>Whether a full-screen card takes the keys and the mouse: the game must not see them.</summary>
+    public bool HoldsInput => _ads.Stage.FullScreen is not null;
 
     public AdCardRenderer(HouseAds ads, GameRuntime runtime)
     {
@@ -52,6 +66,7 @@ internal sealed class AdCardRenderer
         if (Raylib.IsKeyPressed(KeyboardKey.F9) && _ads.Stage.FullScreen is null) Game.Services.AdCalls.instance?.OpenAdInspector();
         var runs = _ads.Advance(realDelta);
         if (_ads.Stage.FullScreen is { } card) TakeInput(card);
+        else _escapeArmed = false;
         return runs;
     }
 
@@ -65,9 +80,22 @@ internal sealed class AdCardRenderer
             if (click && AcceptBox.Contains(p)) card.Choose(true);
             else if (click && DeclineBox.Contains(p)) card.Choose(false);
             else if (click && LinkBox.Contains(p) && card.PrivacyLink is { } link) _runtime.Application.OpenUrl(link);
+            else if (Raylib.IsKeyPressed(KeyboardKey.Left) || Raylib.IsKeyPressed(KeyboardKey.Up)) _consentFocus = false;
+            else if (Raylib.IsKeyPressed(KeyboardKey.Right) || Raylib.IsKeyPressed(KeyboardKey.Down)) _consentFocus = true;
+            else if (Raylib.IsKeyPressed(KeyboardKey.Tab)) _consentFocus = !(_consentFocus ?? false);
+            else if (_consentFocus is { } accept && (Raylib.IsKeyReleased(KeyboardKey.Enter) || Raylib.IsKeyReleased(KeyboardKey.Space)))
+            {
+                card.Choose(accept);
+                _consentFocus = null;
+            }
             return;
         }
-        if ((click && CloseBox.Contains(p)) || Raylib.IsKeyReleased(KeyboardKey.Escape)) card.Close();
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _escapeArmed = true;
+        if ((click && CloseBox.Contains(p)) || (_escapeArmed && Raylib.IsKeyReleased(KeyboardKey.Escape)))
+        {
+            card.Close();
+            _escapeArmed = false;
+        }
     }
 
     public void Draw(UiRenderer ui)
@@ -78,7 +106,7 @@ internal sealed class AdCardRenderer
             var b = banners[i];
             if (b.IsLoaded && b.IsVisible) DrawBanner(ui, b);
         }
-        if (_ads.Stage.FullScreen is { IsOpen: true } card) DrawCard(ui, card);
+        if (_ads.Stage.FullScreen is { IsOpen: true } card) DrawCard(ui, card, _consentFocus);
     }
 
     private static ScreenRect BannerRect(AdSize size, AdPosition at)
@@ -126,7 +154,7 @@ internal sealed class AdCardRenderer
         ui.DrawText("Ad", r, 18, true, UiTextAlign.Center, Ink, 0, default);
     }
 
-    private static void DrawCard(UiRenderer ui, AdCard card)
+    private static void DrawCard(UiRenderer ui, AdCard card, bool? consentFocus)
     {
         // A plain fill: the rounded-panel shader over the whole screen doubled the card's frame on software GL.
         ui.EndShapes();
@@ -137,7 +165,7 @@ internal sealed class AdCardRenderer
         {
             ui.DrawText(promo.Title, new ScreenRect(Card.X, Card.Y + 40, Card.Width, 50), 36, true, UiTextAlign.Center, Ink, 0, default);
             ui.DrawText(promo.Line, new ScreenRect(Card.X + 40, Card.Y + 120, Card.Width - 80, 40), 20, false, UiTextAlign.Center, Ink, 0, default);
-            ui.DrawText("You can change this later in the settings.", new ScreenRect(Card.X + 40, Card.Y + 170, Card.Width - 80, 40), 18, false, UiTextAlign.Center, Muted, 0, default);
+            if (consentFocus is { } accept) FocusRingAround(ui, accept ? AcceptBox : DeclineBox);
             ui.Panel(DeclineBox, Muted, 14);
             ui.DrawText("DECLINE", DeclineBox, 26, true, UiTextAlign.Center, EngineColor.White, 0, default);
             ui.Panel(AcceptBox, Accent, 14);
@@ -170,6 +198,12 @@ internal sealed class AdCardRenderer
         var done = card.Earned ? 1f : 1f - (float)(card.SecondsLeft / card.TotalSeconds);
         ui.Panel(bar with { Width = MathF.Max(16, bar.Width * done) }, Accent, 8);
         ui.DrawText(line, new ScreenRect(Card.X, Card.Y + Card.Height - 60, Card.Width, 36), 20, !card.Earned, UiTextAlign.Center, card.Earned ? Accent : Ink, 0, default);
+    }
+
+    private static void FocusRingAround(UiRenderer ui, ScreenRect r)
+    {
+        ui.Panel(new ScreenRect(r.X - 10, r.Y - 10, r.Width + 20, r.Height + 20), FocusRing, 24);
+        ui.Panel(new ScreenRect(r.X - 5, r.Y - 5, r.Width + 10, r.Height + 10), FocusGap, 19);
     }
 
     private static void DrawClose(UiRenderer ui)

@@ -41,6 +41,7 @@ internal sealed partial class GameHost : IDisposable
     private readonly string? _dataDir;
     private int _tidyFrames;
     private readonly InputMapper _input = new();
+    private readonly InputState _heldBackInput = new();
     private Ads.AdCardRenderer? _adCards;
     private Content.Levels.LevelBot? _bot;
     private readonly FrameStats _stats;
@@ -203,7 +204,9 @@ internal sealed partial class GameHost : IDisposable
 
             var direct = Raylib.GetScreenWidth() == VirtualWidth && Raylib.GetScreenHeight() == VirtualHeight;
             SetMouseMapping(direct);
-            _input.Read(_runtime.Input);
+            // Keys and clicks on an ad card are the card's: read into a spare state, so the Escape or click
+            // that closes it does not also press the button underneath when the game steps again.
+            _input.Read(_adCards?.HoldsInput == true ? _heldBackInput : _runtime.Input);
             _bot?.Drive();
             if (_options.AutoDrive)
             {

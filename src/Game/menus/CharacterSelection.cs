@@ -109,7 +109,8 @@ public sealed class CharacterSelection : Component
         else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
         {
             if (unlockBtn is { ActiveInHierarchy: true }) unlockBtn.GetComponent<UiButton>()?.Click();
-            else if (selectBtn is { ActiveInHierarchy: true }) selectBtn.GetComponent<UiButton>()?.Click();
+            // The select group holds SELECT first and the play-now button after it.
+            else if (selectBtn is { ActiveInHierarchy: true }) selectBtn.GetComponentInChildren<UiButton>()?.Click();
         }
     }
 

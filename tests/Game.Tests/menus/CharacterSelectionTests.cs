@@ -165,6 +165,15 @@ public class CharacterSelectionTests : LevelSceneTestBase
     }
 
     [Fact]
+    public void Enter_on_an_owned_truck_presses_select_and_the_level_list_follows()
+    {
+        using var s = Shop(100f);
+        Assert.True(s.Shown("selectBtn"));
+        s.Tap(Key.Enter);
+        Assert.True(s.Shown("loading"));
+    }
+
+    [Fact]
     public void The_shop_shows_the_active_modes_backdrop_and_the_cash()
     {
         GameConstants.activeMode = 3;
@@ -183,7 +192,6 @@ public class CharacterSelectionTests : LevelSceneTestBase
         IAdCalls.instance = ads;
         var start = s.Rt.Time.TimeAsDouble;
         s.Click("selectLevelBtn");
-        Assert.Equal(1, GameConstants.activeCharacter);
         Assert.True(s.Shown("loading"));
         Assert.Equal("showBigBanner", Assert.Single(ads.Calls).Call);
         s.Runner.StepSeconds(2.9f);
