@@ -3,7 +3,9 @@ using System.Text.Json;
 namespace Truckline.Desktop.Tests.Window;
 
 // The real game killed (SIGKILL) at random moments of level completions: what it saved must always
-// read back, and progress never goes below what the last finished run saved.
+// read back, and progress never goes below what the last finished run saved. It shares the window
+// tests' collection so it never runs beside them: 200 starts want the machine's time to themselves.
+[Collection("window")]
 public sealed class KillTests : IDisposable
 {
     private readonly string _data = Path.Combine(Path.GetTempPath(), $"truckline-kill-{Guid.NewGuid():N}");
