@@ -5,7 +5,8 @@
 # process per two cores beside it). Runs are interleaved (repeat, load, scene, variant) because the
 # machine's speed drifts; the table gives the median of the run medians [lowest-highest], the median p99,
 # and the game's ratio to the plain drawing (median of the per-repeat ratios).
-# The menu scenes (MainMenu, ModeSelection, LevelSelection) run when named in SCENES.
+# The menu scenes (MainMenu, ModeSelection, LevelSelection, CharacterSelection, VehicleSelection) run when
+# named in SCENES.
 # Usage: bench/window-frame.sh [REPEATS] [FRAMES]
 #   DISPLAY set: runs on it; else each run gets its own xvfb-run. EXE=path/to/truckline.dll to time another build.
 #   SCENES="m1l2 sandbox" to run a subset; LOADS="quiet" to skip the loaded runs.
@@ -30,7 +31,7 @@ scene_args() {
         m2l5) echo --mode 2 --level 5 ;;
         m3l10) echo --mode 3 --level 10 ;;
         sandbox) echo --scene Sandbox --props 300 ;;
-        MainMenu|ModeSelection|LevelSelection) echo --scene "$1" ;;
+        MainMenu|ModeSelection|LevelSelection|CharacterSelection|VehicleSelection) echo --scene "$1" ;;
     esac
 }
 run() { # scene variant load repeat
@@ -72,7 +73,7 @@ def load(path):
 def cell(runs):
     meds = [r[0] for r in runs]
     return f"{st.median(meds):5.2f} [{min(meds):.2f}-{max(meds):.2f}]", st.median(r[1] for r in runs)
-print(f"{'scene':8s} {'load':6s} | {'game ms':19s} {'p99':>6s} | {'raw ms':19s} {'p99':>6s} | {'clear ms':19s} | {'game/raw':>8s} | "
+print(f"{'scene':18s} {'load':6s} | {'game ms':19s} {'p99':>6s} | {'raw ms':19s} {'p99':>6s} | {'clear ms':19s} | {'game/raw':>8s} | "
       f"{'B/frame':>7s} {'RSS MB':>6s} {'draws':>5s} {'tris':>6s} {'1st frame ms':>12s}")
 for s in scenes:
     for l in loads:
@@ -85,6 +86,6 @@ for s in scenes:
         per_frame = max(int(x[2]["allocated_bytes"]) for x in runs["game"]) / int(m["frames"])
         rss = max(int(x[2]["peak_rss_kb"]) for x in runs["game"]) / 1024
         first = st.median(float(x[2].get("first_frame_ms", "nan")) for x in runs["game"])
-        print(f"{s:8s} {l:6s} | {g:19s} {gp:6.2f} | {r:19s} {rp:6.2f} | {c:19s} | {ratio:8.3f} | "
+        print(f"{s:18s} {l:6s} | {g:19s} {gp:6.2f} | {r:19s} {rp:6.2f} | {c:19s} | {ratio:8.3f} | "
               f"{per_frame:7.0f} {rss:6.0f} {m['draws']:>5s} {m['tris']:>6s} {first:12.0f}")
 PY

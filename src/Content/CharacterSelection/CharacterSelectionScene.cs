@@ -47,6 +47,9 @@ public static class CharacterSelectionScene
         cam.Transform.LookAt(new Vector3(4.2f, 1.2f, 0f));
         cam.AddComponent(new Camera { FieldOfView = 36f, FarPlane = 400f });
         cam.AddComponent(new AudioListener());
+        // The world behind is still and the turning disc stands in front of all of it: the host draws the
+        // world once and only the disc and truck each frame.
+        cam.AddComponent(new StillView { MovingDrawnLive = true });
 
         // The disc turns; the display spot and the trucks ride on it.
         var disc = rt.CreateObject("Turntable");
@@ -54,7 +57,8 @@ public static class CharacterSelectionScene
         var discMesh = new MeshBuilder()
             .AddCylinder(MeshBuilder.At(new Vector3(0f, 0.15f, 0f)), 5.4f, 0.3f, new Color(240, 190, 40), 32)
             .AddCylinder(MeshBuilder.At(new Vector3(0f, 0.34f, 0f)), 5.0f, 0.1f, new Color(246, 248, 252), 32)
-            .AddCylinder(MeshBuilder.At(new Vector3(0f, -0.1f, 0f)), 5.6f, 0.25f, new Color(34, 44, 80), 32)
+            // Only the rim above the ground: the backdrop is a still picture without depth, so nothing would hide the rest.
+            .AddCylinder(MeshBuilder.At(new Vector3(0f, 0.0025f, 0f)), 5.6f, 0.045f, new Color(34, 44, 80), 32)
             .Build("shop-turntable");
         disc.AddComponent(new MeshRenderer { Mesh = discMesh, Material = new Material(), CastShadows = false });
         disc.AddComponent(new Turntable());

@@ -32,6 +32,9 @@ public static class VehicleSelectionScene
         cam.Transform.LookAt(new Vector3(0f, 1.4f, 0f));
         cam.AddComponent(new Camera { FieldOfView = 36f, FarPlane = 400f });
         cam.AddComponent(new AudioListener());
+        // The world behind is still and the turning disc stands in front of all of it: the host draws the
+        // world once and only the disc and truck each frame.
+        cam.AddComponent(new StillView { MovingDrawnLive = true });
 
         var disc = rt.CreateObject("Turntable");
         disc.Transform.Rotation = Transform.FromEuler(new Vector3(0f, 150f, 0f));

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Truckline.Desktop.Rendering;
 using Truckline.Engine.Rendering;
 
 namespace Truckline.Desktop.Hosting;
@@ -21,7 +22,7 @@ internal sealed partial class GameHost
         if (still is null || (ReferenceEquals(still, _stillFor) && still.Version == _stillVersion && _runtime.Rendering.StaticVersion == _stillStatic)) return;
         if (_still.Id == 0) _still = Raylib.LoadRenderTexture(VirtualWidth, VirtualHeight);
         Raylib.BeginTextureMode(_still);
-        _scene.Draw(_runtime, VirtualWidth, VirtualHeight);
+        _scene.Draw(_runtime, VirtualWidth, VirtualHeight, layers: still.MovingDrawnLive ? SceneLayers.Still : SceneLayers.All);
         Raylib.EndTextureMode();
         _stillFor = still;
         _stillVersion = still.Version;
@@ -34,11 +35,14 @@ internal sealed partial class GameHost
     {
         if (StillViewInForce() is { } still && ReferenceEquals(still, _stillFor))
         {
+            // The live meshes need a clean depth buffer; the picture below overwrites every colour.
+            if (still.MovingDrawnLive) Raylib.ClearBackground(Raylib_cs.Color.Black);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableColorBlend();
             Raylib.DrawTextureRec(_still.Texture, new Rectangle(0, 0, VirtualWidth, -VirtualHeight), System.Numerics.Vector2.Zero, Raylib_cs.Color.White);
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableColorBlend();
+            if (still.MovingDrawnLive) _scene.Draw(_runtime, VirtualWidth, VirtualHeight, layers: SceneLayers.Moving);
             return;
         }
         _scene.Draw(_runtime, VirtualWidth, VirtualHeight, _options.RawLoop);

@@ -55,9 +55,10 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>
     /// Draws the scene into the current target of <paramref name="width"/> by <paramref name="height"/> pixels.
     /// With <paramref name="raw"/> it is the benchmark's baseline instead: the same meshes and particles with
-    /// Raylib's default shader, and no sky, shadows or glows.
+    /// Raylib's default shader, and no sky, shadows or glows. <paramref name="layers"/> picks the sky and static
+    /// scenery alone, or the moving things alone over what the target already holds (no clear).
     /// </summary>
-    public void Draw(GameRuntime runtime, int width, int height, bool raw = false)
+    public void Draw(GameRuntime runtime, int width, int height, bool raw = false, SceneLayers layers = SceneLayers.All)
     {
         var world = runtime.Rendering;
         DrawCalls = 0;
@@ -82,8 +83,8 @@ internal sealed class SceneRenderer : IDisposable
 
         SetUpView(camera, FarPlane(camera, settings), width, height, out var view, out var projection);
         // The clear also resets depth: last frame's depth left in place makes everything shimmer.
-        Raylib.ClearBackground(ToRl(raw ? settings.Sky.Horizon : settings.Sky.Bottom));
-        if (!raw) DrawSky(settings.Sky, width, height);
+        if (layers != SceneLayers.Moving) Raylib.ClearBackground(ToRl(raw ? settings.Sky.Horizon : settings.Sky.Bottom));
+        if (!raw && layers != SceneLayers.Moving) DrawSky(settings.Sky, width, height);
 
         Raylib.BeginMode3D(new Camera3D(_camPos, _camPos + _camForward, Vector3.UnitY, camera.FieldOfView, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(projection);
@@ -97,7 +98,7 @@ internal sealed class SceneRenderer : IDisposable
 
         var flushedAt = 0;
         var detailed = _static.Detailed;
-        for (var i = 0; i < detailed.Count; i++)
+        for (var i = 0; i < detailed.Count && layers != SceneLayers.Moving; i++)
         {
             var chunk = detailed[i];
             if (!frustum.Sees(chunk.Center, chunk.Radius)) continue;
@@ -109,7 +110,7 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         var chunks = _static.Chunks;
-        for (var i = 0; i < chunks.Count; i++)
+        for (var i = 0; i < chunks.Count && layers != SceneLayers.Moving; i++)
         {
             var chunk = chunks[i];
             if (!frustum.Sees(chunk.Center, chunk.Radius)) continue;
@@ -121,6 +122,11 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         Flush();
+        if (layers == SceneLayers.Still)
+        {
+            Raylib.EndMode3D();
+            return;
+        }
 
         var renderers = world.Renderers;
         for (var i = 0; i < renderers.Count; i++)
