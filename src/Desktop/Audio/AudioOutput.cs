@@ -14,7 +14,7 @@ namespace Truckline.Desktop.Audio;
 /// What is made from a clip is kept while a voice or a pooled one-shot plays it and dropped when a
 /// scene's sources are gone, so clips a scene made for itself do not pile up over restarts.
 /// </remarks>
-internal sealed class AudioOutput : IDisposable
+public sealed class AudioOutput : IDisposable
 {
     private readonly Log _log;
     private readonly ClipCache<Sound> _sounds = new(LoadSound, Raylib.UnloadSound);
@@ -69,11 +69,15 @@ internal sealed class AudioOutput : IDisposable
     }
 
     /// <summary>Whether the voice made for <paramref name="src"/> is sounding now (not stopped, not held).</summary>
-    internal bool IsSounding(AudioSource src) =>
+    public bool IsSounding(AudioSource src) =>
         _voices.TryGetValue(src, out var v) && (v.IsStream ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Sound));
 
+    /// <summary>How far the looping voice made for <paramref name="src"/> has played, in seconds (0 for none).</summary>
+    public float PlayedSeconds(AudioSource src) =>
+        _voices.TryGetValue(src, out var v) && v.IsStream ? Raylib.GetMusicTimePlayed(v.Music) : 0f;
+
     /// <summary>How many pooled one-shots are sounding now.</summary>
-    internal int OneShotsSounding()
+    public int OneShotsSounding()
     {
         var n = 0;
         for (var i = 0; i < _oneShotPool.Length; i++)
