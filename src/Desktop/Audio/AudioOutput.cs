@@ -87,18 +87,21 @@ public sealed class AudioOutput : IDisposable
 
     private void Hold(bool hold)
     {
+        var n = 0;
         foreach (var v in _voices.Values)
         {
             if (hold)
             {
                 v.Held = v.IsStream ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Sound);
                 if (!v.Held) continue;
+                n++;
                 if (v.IsStream) Raylib.PauseMusicStream(v.Music);
                 else Raylib.PauseSound(v.Sound);
             }
             else if (v.Held)
             {
                 v.Held = false;
+                n++;
                 if (v.IsStream) Raylib.ResumeMusicStream(v.Music);
                 else Raylib.ResumeSound(v.Sound);
             }
@@ -109,14 +112,18 @@ public sealed class AudioOutput : IDisposable
             if (hold)
             {
                 _oneShotHeld[i] = Raylib.IsSoundPlaying(_oneShotPool[i]);
-                if (_oneShotHeld[i]) Raylib.PauseSound(_oneShotPool[i]);
+                if (!_oneShotHeld[i]) continue;
+                n++;
+                Raylib.PauseSound(_oneShotPool[i]);
             }
             else if (_oneShotHeld[i])
             {
                 _oneShotHeld[i] = false;
+                n++;
                 Raylib.ResumeSound(_oneShotPool[i]);
             }
         }
+        _log.Info(hold ? $"audio: {n} sounds held" : $"audio: {n} held sounds go on");
     }
 
     public void Update(GameRuntime runtime)
