@@ -70,6 +70,12 @@ internal sealed class AdCardRenderer
         return runs;
     }
 
+    /// <summary>
+    /// Whether a full-screen card holds the game now: it is not stepped, so nothing under the card changes
+    /// until it closes. Also true right after a step that opened a card.
+    /// </summary>
+    public bool HoldsGame => _ads.Stage.FullScreen is not null;
+
     private void TakeInput(AdCard card)
     {
         // Released, not pressed: a key or button still down when the game resumes would reach it.

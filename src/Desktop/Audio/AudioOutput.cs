@@ -14,7 +14,7 @@ namespace Truckline.Desktop.Audio;
 /// What is made from a clip is kept while a voice or a pooled one-shot plays it and dropped when a
 /// scene's sources are gone, so clips a scene made for itself do not pile up over restarts.
 /// </remarks>
-internal sealed class AudioOutput : IDisposable
+public sealed class AudioOutput : IDisposable
 {
     private readonly Log _log;
     private readonly ClipCache<Sound> _sounds = new(LoadSound, Raylib.UnloadSound);
@@ -23,8 +23,10 @@ internal sealed class AudioOutput : IDisposable
     private readonly List<AudioSource> _gone = new();
     private readonly Sound[] _oneShotPool = new Sound[8];
     private readonly AudioClip?[] _oneShotClips = new AudioClip?[8];
+    private readonly bool[] _oneShotHeld = new bool[8];
     private int _frame;
     private int _nextShot;
+    private bool _paused;
 
     private sealed class Voice
     {
@@ -34,6 +36,7 @@ internal sealed class AudioOutput : IDisposable
         public int PlayVersion = -1;
         public int SeenFrame;
         public AudioClip? Clip;
+        public bool Held;
     }
 
     public AudioOutput(Log log)
@@ -50,10 +53,83 @@ internal sealed class AudioOutput : IDisposable
     /// <summary>The click that UI buttons make.</summary>
     public AudioClip ClickClip => SoundBank.Click;
 
+    /// <summary>
+    /// Holds every playing voice and one-shot where it is (a full-screen ad is up: the game is in the
+    /// background) and lets them go on from there when set back. While held, new one-shots are dropped.
+    /// </summary>
+    public bool Paused
+    {
+        get => _paused;
+        set
+        {
+            if (value == _paused) return;
+            _paused = value;
+            if (Ready) Hold(value);
+        }
+    }
+
+    /// <summary>Whether the voice made for <paramref name="src"/> is sounding now (not stopped, not held).</summary>
+    public bool IsSounding(AudioSource src) =>
+        _voices.TryGetValue(src, out var v) && (v.IsStream ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Sound));
+
+    /// <summary>How far the looping voice made for <paramref name="src"/> has played, in seconds (0 for none).</summary>
+    public float PlayedSeconds(AudioSource src) =>
+        _voices.TryGetValue(src, out var v) && v.IsStream ? Raylib.GetMusicTimePlayed(v.Music) : 0f;
+
+    /// <summary>How many pooled one-shots are sounding now.</summary>
+    public int OneShotsSounding()
+    {
+        var n = 0;
+        for (var i = 0; i < _oneShotPool.Length; i++)
+            if (_oneShotClips[i] is not null && Raylib.IsSoundPlaying(_oneShotPool[i])) n++;
+        return n;
+    }
+
+    private void Hold(bool hold)
+    {
+        var n = 0;
+        foreach (var v in _voices.Values)
+        {
+            if (hold)
+            {
+                v.Held = v.IsStream ? Raylib.IsMusicStreamPlaying(v.Music) : Raylib.IsSoundPlaying(v.Sound);
+                if (!v.Held) continue;
+                n++;
+                if (v.IsStream) Raylib.PauseMusicStream(v.Music);
+                else Raylib.PauseSound(v.Sound);
+            }
+            else if (v.Held)
+            {
+                v.Held = false;
+                n++;
+                if (v.IsStream) Raylib.ResumeMusicStream(v.Music);
+                else Raylib.ResumeSound(v.Sound);
+            }
+        }
+        for (var i = 0; i < _oneShotPool.Length; i++)
+        {
+            if (_oneShotClips[i] is null) continue;
+            if (hold)
+            {
+                _oneShotHeld[i] = Raylib.IsSoundPlaying(_oneShotPool[i]);
+                if (!_oneShotHeld[i]) continue;
+                n++;
+                Raylib.PauseSound(_oneShotPool[i]);
+            }
+            else if (_oneShotHeld[i])
+            {
+                _oneShotHeld[i] = false;
+                n++;
+                Raylib.ResumeSound(_oneShotPool[i]);
+            }
+        }
+        _log.Info(hold ? $"audio: {n} sounds held" : $"audio: {n} held sounds go on");
+    }
+
     public void Update(GameRuntime runtime)
     {
         var world = runtime.Audio;
-        if (!Ready)
+        if (!Ready || _paused)
         {
             while (world.TryTakeOneShot(out _)) { }
             return;
@@ -150,6 +226,7 @@ internal sealed class AudioOutput : IDisposable
         Raylib.UnloadSoundAlias(_oneShotPool[i]);
         _oneShotPool[i] = default;
         _oneShotClips[i] = null;
+        _oneShotHeld[i] = false;
         _sounds.Release(clip);
     }
 

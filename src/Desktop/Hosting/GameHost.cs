@@ -217,6 +217,7 @@ internal sealed partial class GameHost : IDisposable
             var allocStep = GC.GetAllocatedBytesForCurrentThread();
             if (_adCards?.Frame(dt) ?? true) _runtime.Step(dt);
             var allocDraw = GC.GetAllocatedBytesForCurrentThread();
+            PrepareCardBackdrop(frame);
             _audio.Update(_runtime);
             var drawStart = clock.Elapsed.TotalMilliseconds;
             PrepareStillView();
@@ -287,8 +288,11 @@ internal sealed partial class GameHost : IDisposable
             Raylib.ClearBackground(Raylib_cs.Color.Black);
             return;
         }
-        DrawSceneView();
-        _ui.Draw(_runtime);
+        if (!DrawCardBackdrop())
+        {
+            DrawSceneView();
+            _ui.Draw(_runtime);
+        }
         _adCards?.Draw(_ui);
         if (_showStats) DrawStats();
         DrawScreenshotNotice();
@@ -492,6 +496,7 @@ internal sealed partial class GameHost : IDisposable
         _scene?.Dispose();
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
         DisposeStillView();
+        DisposeCardBackdrop();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }
