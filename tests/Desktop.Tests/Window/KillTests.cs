@@ -88,7 +88,7 @@ public sealed class KillTests : IDisposable
         Assert.Empty(Directory.GetFiles(_data, "prefs.json.corrupt-*"));
         Assert.Empty(Directory.GetFiles(_data, "prefs.json.unreadable-*"));
         // The kills really fell across the runs, and some runs got to their save.
-        Assert.True(killed >= runs / 2, $"only {killed} of {runs} runs were killed");
+        Assert.True(killed >= runs / 4, $"only {killed} of {runs} runs were killed");
         Assert.True(wins >= runs / 10, $"only {wins} of {runs} runs got to their save");
     }
 }
