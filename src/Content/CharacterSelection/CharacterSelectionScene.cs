@@ -36,6 +36,8 @@ public static class CharacterSelectionScene
 
     public static void Build(GameRuntime rt)
     {
+        // Bottom left, under the stats card and clear of the buy row.
+        BannerSlot.Place(rt, new Engine.UI.ScreenRect(20f, 652f, 500f, 56f));
         var shop = new Shop();
         var env = new List<GameObject> { ShopBackdrop.Build(rt, Theme.Snow), ShopBackdrop.Build(rt, Theme.Forest), ShopBackdrop.Build(rt, Theme.Desert) };
         shop.env = env;

@@ -23,6 +23,8 @@ public static class LevelSelectionScene
 
     public static void Build(GameRuntime rt)
     {
+        // Bottom right, beside the MENU / GARAGE / TRUCKS row: the banner covers no button there.
+        BannerSlot.Place(rt, new ScreenRect(950f, 652f, 320f, 56f));
         MenuBackdrop.Place(rt, Math.Clamp(GameConstants.activeMode, 1, 3));
         var ls = rt.CreateObject("LevelSelection").AddComponent(new Game.Menus.LevelSelection());
         var canvas = MenuKit.Canvas(rt, "levelSelectionCanvas");

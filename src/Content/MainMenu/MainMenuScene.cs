@@ -16,6 +16,8 @@ public static class MainMenuScene
 
     public static void Build(GameRuntime rt)
     {
+        // Left of the bottom row, under QUICK TRUCK: the banner covers no button there.
+        BannerSlot.Place(rt, new ScreenRect(40f, 652f, 560f, 56f));
         MenuBackdrop.Place(rt, 1);
         var menu = rt.CreateObject("MainMenu").AddComponent(new Game.Menus.MainMenu());
         // Started by the menu itself; the level scene brings its own music.

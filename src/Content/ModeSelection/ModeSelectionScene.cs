@@ -40,6 +40,8 @@ public static class ModeSelectionScene
 
     public static void Build(GameRuntime rt)
     {
+        // Bottom left, beside the level shortcut: the banner covers no button there.
+        BannerSlot.Place(rt, new ScreenRect(20f, 652f, 440f, 56f));
         MenuBackdrop.Place(rt, Math.Clamp(GameConstants.activeMode, 1, 3));
         var menu = rt.CreateObject("ModeSelection").AddComponent(new Game.Menus.ModeSelection());
         var canvas = MenuKit.Canvas(rt, "modeSelectionCanvas");

@@ -1,3 +1,4 @@
+using Truckline.Engine.UI;
 using System.Numerics;
 using Truckline.Content.Audio;
 using Truckline.Content.Environment;
@@ -31,6 +32,8 @@ public static class GamePlayScene
 
     public static void Build(GameRuntime rt)
     {
+        // Top, between the clock and the pause buttons: the pedals, arrows and key hints keep the bottom.
+        BannerSlot.Place(rt, new Engine.UI.ScreenRect(752f, 22f, 424f, 56f));
         var launch = GamePlayLaunch.Take();
         var (mode, level, truckNumber) = launch ?? (GameConstants.activeMode, GameConstants.activeLevel, GameConstants.activeCharacter);
         var theme = Theme.ForMode(mode);

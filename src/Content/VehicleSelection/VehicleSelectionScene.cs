@@ -24,6 +24,8 @@ public static class VehicleSelectionScene
 
     public static void Build(GameRuntime rt)
     {
+        // Bottom left, clear of SELECT.
+        BannerSlot.Place(rt, new ScreenRect(20f, 652f, 560f, 56f));
         var chooser = new Chooser();
         ShopBackdrop.Build(rt, Theme.ForMode(GameConstants.activeMode)).SetActive(true);
 

@@ -53,6 +53,9 @@ internal sealed class AdCardRenderer
     /// <summary>Whether a full-screen card takes the keys and the mouse: the game must not see them.</summary>
     public bool HoldsInput => _ads.Stage.FullScreen is not null;
 
+    private int _slotScene = -1;
+    private BannerSlot? _slot;
+
     public AdCardRenderer(HouseAds ads, GameRuntime runtime)
     {
         _ads = ads;
@@ -107,10 +110,11 @@ internal sealed class AdCardRenderer
     public void Draw(UiRenderer ui)
     {
         var banners = _ads.Stage.Banners;
+        var slot = Slot();
         for (var i = 0; i < banners.Count; i++)
         {
             var b = banners[i];
-            if (b.IsLoaded && b.IsVisible) DrawBanner(ui, b);
+            if (b.IsLoaded && b.IsVisible) DrawBanner(ui, b, slot);
         }
         if (_ads.Stage.FullScreen is { IsOpen: true } card) DrawCard(ui, card, _consentFocus);
     }
@@ -138,9 +142,29 @@ internal sealed class AdCardRenderer
         return new ScreenRect(x, y, w, h);
     }
 
-    private static void DrawBanner(UiRenderer ui, BannerView b)
+    // The scene's banner slot, looked up once per scene (again while a scene has none: it may still be building).
+    private BannerSlot? Slot()
     {
-        var r = BannerRect(b.Size, b.Position);
+        if (_slotScene != _runtime.Scenes.LoadCount || _slot == null)
+        {
+            _slotScene = _runtime.Scenes.LoadCount;
+            _slot = _runtime.FindObjectOfType<BannerSlot>();
+        }
+        return _slot != null && _slot.GameObject.ActiveInHierarchy ? _slot : null;
+    }
+
+    // A standard banner goes into the scene's slot when it has one (its controls keep their place), else to its anchor.
+    private static ScreenRect BannerRect(BannerView b, BannerSlot? slot)
+    {
+        if (slot is null || b.Size == AdSize.MediumRectangle) return BannerRect(b.Size, b.Position);
+        var s = slot.Rect;
+        var (w, h) = (MathF.Min(b.Size == AdSize.SmartBanner ? W : 480f, s.Width), MathF.Min(62f, s.Height));
+        return new ScreenRect(s.X + (s.Width - w) / 2, s.Y + (s.Height - h) / 2, w, h);
+    }
+
+    private static void DrawBanner(UiRenderer ui, BannerView b, BannerSlot? slot)
+    {
+        var r = BannerRect(b, slot);
         ui.Panel(r, BannerFace, 6);
         AdBadge(ui, r.X + 8, r.Y + 8);
         var promo = b.Promotion!;

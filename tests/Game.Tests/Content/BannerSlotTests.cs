@@ -1,0 +1,39 @@
+using Truckline.Content.Scenes;
+using Truckline.Engine;
+using Truckline.Engine.Hosting;
+using Truckline.Engine.UI;
+using Truckline.Game.State;
+
+namespace Truckline.Game.Tests.Content;
+
+// Every scene that shows standard banners leaves them a slot that covers none of its buttons or texts.
+public class BannerSlotTests
+{
+    [Theory]
+    [InlineData("MainMenu")]
+    [InlineData("ModeSelection")]
+    [InlineData("LevelSelection")]
+    [InlineData("CharacterSelection")]
+    [InlineData("VehicleSelection")]
+    [InlineData("GamePlay")]
+    public void The_banner_slot_covers_no_control_or_text_of_the_scene(string scene)
+    {
+        GameConstants.ResetForTests();
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null });
+        var rt = runner.Runtime;
+        rt.Prefs.SetInt(GameConstants.tutorial, 1);
+        runner.Boot(scene);
+        runner.StepSeconds(7f); // past a level's opening line
+
+        var slot = rt.FindObjectOfType<BannerSlot>();
+        Assert.NotNull(slot);
+        Assert.True(slot.Rect.Width >= 300f && slot.Rect.Height >= 50f, $"{scene}: the slot {slot.Rect} is too small for a banner");
+        var covered = rt.Objects
+            .Where(o => o.ActiveInHierarchy && (o.GetComponent<UiButton>() is not null || o.GetComponent<UiText>() is { Text.Length: > 0 }))
+            .Select(o => (o.Name, Rect: UiSystem.GetScreenRect(o)))
+            .Where(x => x.Rect.Intersect(slot.Rect) is { Width: > 1f, Height: > 1f })
+            .Select(x => $"{x.Name} {x.Rect}")
+            .ToList();
+        Assert.True(covered.Count == 0, $"{scene}: the banner slot {slot.Rect} covers {string.Join(", ", covered)}");
+    }
+}
