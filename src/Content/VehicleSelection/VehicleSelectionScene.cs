@@ -58,6 +58,7 @@ public static class VehicleSelectionScene
         var canvas = Canvas(rt, "chooserCanvas", 0).Transform;
         Button(rt, canvas, "backBtn", TopLeft(40, 30, 72, 72), "", Blue, chooser.toMainMenu, UiIcon.ArrowLeft);
         Text(rt, canvas, "title", TopCentre(34, 600, 64), "CHOOSE YOUR RIDE", 48, Paper, shadow: 4f);
+        Menus.MenuKit.CashPanel(rt, canvas);
         var namePlate = Panel(rt, canvas, "namePlate", TopCentre(112, 420, 64), Navy, radius: 32f, shadow: 6f);
         chooser.carName = Text(rt, namePlate.Transform, "carName", UiRect.Fill(), "", 30, Paper);
         Button(rt, canvas, "prevBtn", TopLeft(200, 336, 72, 72), "", Paper, chooser.prevCar, UiIcon.ArrowLeft).TextColor = Blue;

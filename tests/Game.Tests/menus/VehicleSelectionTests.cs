@@ -66,4 +66,15 @@ public class VehicleSelectionTests : GameTestBase
         var logged = Lines.All.Where(l => l.Contains("currentCar:")).Select(l => l[l.IndexOf("currentCar:", StringComparison.Ordinal)..]);
         Assert.Equal(["currentCar: 1", "currentCar: 2"], logged);
     }
+
+    [Fact]
+    public void The_chooser_shows_the_cash_balance_like_every_menu()
+    {
+        using var s = new MenuScene("VehicleSelection", rt => rt.Prefs.SetFloat(GameConstants.currency, 1234f), Lines);
+        s.Runner.Step(2);
+        var cash = s.Rt.FindObjectOfType<CashReadout>();
+        Assert.NotNull(cash);
+        Assert.True(cash.GameObject.ActiveInHierarchy);
+        Assert.Equal("1,234", cash.text!.Text);
+    }
 }
