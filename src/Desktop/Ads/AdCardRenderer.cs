@@ -142,10 +142,10 @@ internal sealed class AdCardRenderer
         return new ScreenRect(x, y, w, h);
     }
 
-    // The scene's banner slot, looked up once per scene (again while a scene has none: it may still be building).
+    // The scene's banner slot, looked up once per scene (the load count moves only once a scene is built).
     private BannerSlot? Slot()
     {
-        if (_slotScene != _runtime.Scenes.LoadCount || _slot == null)
+        if (_slotScene != _runtime.Scenes.LoadCount)
         {
             _slotScene = _runtime.Scenes.LoadCount;
             _slot = _runtime.FindObjectOfType<BannerSlot>();

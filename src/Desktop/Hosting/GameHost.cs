@@ -90,16 +90,7 @@ internal sealed partial class GameHost : IDisposable
     /// <summary>Runs the game until the window closes (or the asked-for frames are done); the process exit code.</summary>
     public static int Run(LaunchOptions options)
     {
-        string dataDir;
-        try
-        {
-            dataDir = DataFolder.Resolve(options.DataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"truckline: cannot use the data folder '{options.DataDirectory}': {e.Message}");
-            return 1;
-        }
+        if (LaunchFolder.Resolve(options) is not { } dataDir) return 1;
         // A folder that is there but refuses files: play anyway, keeping nothing, and say so.
         var saving = DataFolder.IsWritable(dataDir);
         if (!saving) Console.Error.WriteLine($"truckline: {SavingOffLine(dataDir)}");

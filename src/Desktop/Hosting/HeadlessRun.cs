@@ -25,16 +25,7 @@ internal static class HeadlessRun
 
     public static int Run(LaunchOptions options)
     {
-        string dataDir;
-        try
-        {
-            dataDir = DataFolder.Resolve(options.DataDirectory);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
-        {
-            Console.Error.WriteLine($"truckline: cannot use the data folder '{options.DataDirectory}': {e.Message}");
-            return 1;
-        }
+        if (LaunchFolder.Resolve(options) is not { } dataDir) return 1;
         var saving = DataFolder.IsWritable(dataDir);
         using var runtime = new GameRuntime(new RuntimeOptions
         {
