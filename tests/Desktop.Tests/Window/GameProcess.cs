@@ -25,6 +25,9 @@ public sealed class GameProcess : IDisposable
 
     public bool HasExited => _process.HasExited;
 
+    /// <summary>The exit code once the game has exited, else null.</summary>
+    public int? ExitCode => _process.HasExited ? _process.ExitCode : null;
+
     /// <summary>The process id (the window carries it, so a test finds its own window among others closing).</summary>
     public int Id => _process.Id;
 

@@ -54,7 +54,7 @@ public static class WindowSteps
         while (DateTime.UtcNow < deadline)
         {
             if (condition()) return;
-            if (game.HasExited) throw new InvalidOperationException($"the game exited while waiting for {what}\n{game.Stderr}");
+            if (game.HasExited) throw new InvalidOperationException($"the game exited (code {game.ExitCode}) while waiting for {what}\n{game.Stderr}");
             Thread.Sleep(50);
         }
         throw new TimeoutException($"waited {Patience.TotalSeconds:0} s for {what}\n{game.Stderr}");
