@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Truckline.Content.Levels;
 
 /// <summary>
-/// A road's centre line on flat ground: a Catmull-Rom curve through control points (x, z), sampled every
+/// A road's centre line: a Catmull-Rom curve through control points (x, z) with a height at each, sampled every
 /// <see cref="Spacing"/> metres so positions and headings can be read by distance along the road.
 /// </summary>
 public sealed class Route
@@ -11,46 +11,79 @@ public sealed class Route
     public const float Spacing = 2f;
 
     private readonly Vector2[] _points;
+    private readonly float[] _heights;
     private readonly float[] _distance;
 
-    public Route(params Vector2[] controlPoints)
+    public Route(params Vector2[] controlPoints) : this(controlPoints, null) { }
+
+    /// <summary>
+    /// A road through <paramref name="controlPoints"/> whose surface rises and falls through
+    /// <paramref name="heights"/> (metres, one per control point; null keeps it flat at 0).
+    /// </summary>
+    public Route(IReadOnlyList<Vector2> controlPoints, IReadOnlyList<float>? heights)
     {
-        if (controlPoints.Length < 2) throw new ArgumentException("a route needs at least two points", nameof(controlPoints));
+        if (controlPoints.Count < 2) throw new ArgumentException("a route needs at least two points", nameof(controlPoints));
+        if (heights is not null && heights.Count != controlPoints.Count)
+            throw new ArgumentException($"a route needs one height per point ({controlPoints.Count}), not {heights.Count}", nameof(heights));
+        float H(int i) => heights is null ? 0f : heights[Math.Clamp(i, 0, controlPoints.Count - 1)];
+
         var dense = new List<Vector2>();
-        for (var i = 0; i < controlPoints.Length - 1; i++)
+        var denseHeights = new List<float>();
+        for (var i = 0; i < controlPoints.Count - 1; i++)
         {
             var p0 = controlPoints[Math.Max(i - 1, 0)];
             var p1 = controlPoints[i];
             var p2 = controlPoints[i + 1];
-            var p3 = controlPoints[Math.Min(i + 2, controlPoints.Length - 1)];
+            var p3 = controlPoints[Math.Min(i + 2, controlPoints.Count - 1)];
             var steps = Math.Max(2, (int)(Vector2.Distance(p1, p2) / 0.5f));
-            for (var s = 0; s < steps; s++) dense.Add(CatmullRom(p0, p1, p2, p3, s / (float)steps));
+            for (var s = 0; s < steps; s++)
+            {
+                var t = s / (float)steps;
+                dense.Add(CatmullRom(p0, p1, p2, p3, t));
+                // Heights ease in and out between control points, so a crest or a dip is round, never a kink.
+                denseHeights.Add(H(i) + (H(i + 1) - H(i)) * t * t * (3f - 2f * t));
+            }
         }
         dense.Add(controlPoints[^1]);
+        denseHeights.Add(H(controlPoints.Count - 1));
 
         // Resample at even spacing so the road's strips are all the same length.
         var even = new List<Vector2> { dense[0] };
+        var evenHeights = new List<float> { denseHeights[0] };
         var carried = 0f;
         for (var i = 1; i < dense.Count; i++)
         {
             var a = dense[i - 1];
             var b = dense[i];
+            var ha = denseHeights[i - 1];
+            var hb = denseHeights[i];
             var seg = Vector2.Distance(a, b);
             while (carried + seg >= Spacing)
             {
                 var t = (Spacing - carried) / seg;
                 a = Vector2.Lerp(a, b, t);
+                ha += (hb - ha) * t;
                 seg = Vector2.Distance(a, b);
                 even.Add(a);
+                evenHeights.Add(ha);
                 carried = 0f;
             }
             carried += seg;
         }
-        if (Vector2.Distance(even[^1], dense[^1]) > 0.25f) even.Add(dense[^1]);
+        if (Vector2.Distance(even[^1], dense[^1]) > 0.25f)
+        {
+            even.Add(dense[^1]);
+            evenHeights.Add(denseHeights[^1]);
+        }
         _points = even.ToArray();
+        _heights = evenHeights.ToArray();
         _distance = new float[_points.Length];
         for (var i = 1; i < _points.Length; i++) _distance[i] = _distance[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
+        IsFlat = heights is null || heights.All(h => h == 0f);
     }
+
+    /// <summary>True when the whole road lies at height 0.</summary>
+    public bool IsFlat { get; }
 
     public float Length => _distance[^1];
 
@@ -65,6 +98,27 @@ public sealed class Route
         i = ~i;
         var t = (distance - _distance[i - 1]) / (_distance[i] - _distance[i - 1]);
         return Vector2.Lerp(_points[i - 1], _points[i], t);
+    }
+
+    /// <summary>Height of the road's surface at <paramref name="distance"/> metres along it (clamped to its ends).</summary>
+    public float HeightAt(float distance)
+    {
+        distance = Math.Clamp(distance, 0f, Length);
+        var i = Array.BinarySearch(_distance, distance);
+        if (i >= 0) return _heights[i];
+        i = ~i;
+        var t = (distance - _distance[i - 1]) / (_distance[i] - _distance[i - 1]);
+        return _heights[i - 1] + (_heights[i] - _heights[i - 1]) * t;
+    }
+
+    /// <summary>Rise over run of the road at <paramref name="distance"/> (0.1 is a 10 % climb in the direction of travel).</summary>
+    public float GradeAt(float distance) => (HeightAt(distance + 1f) - HeightAt(distance - 1f)) / 2f;
+
+    /// <summary>The road's surface point at <paramref name="distance"/>: x, height, z.</summary>
+    public Vector3 SurfaceAt(float distance)
+    {
+        var p = PointAt(distance);
+        return new Vector3(p.X, HeightAt(distance), p.Y);
     }
 
     /// <summary>Unit direction of travel at <paramref name="distance"/>.</summary>
