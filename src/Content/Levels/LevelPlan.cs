@@ -13,4 +13,7 @@ public sealed record LevelPlan(string Name, Route Road, IReadOnlyList<(float Dis
     /// <summary>Distance along the road of the truck's start point (the road runs on behind it, under the camera).</summary>
     public const float StartDistance = 30f;
 
+    /// <summary>How the ground is shaped around the road.</summary>
+    public Environment.TerrainShape Terrain { get; init; } = Environment.TerrainShape.Flat;
+
 }
