@@ -18,6 +18,7 @@ public static class DialogUi
     public const string PanelName = "dialogPanel";
 
     private static readonly Vector2 PanelSize = new(1160f, 84f);
+    private const float PanelTop = 96f;
 
     // Shared by every load: clips and controller hold no per-scene state.
     private static readonly AnimatorController Controller = BuildController();
@@ -25,7 +26,8 @@ public static class DialogUi
     public static DialogScript Build(GameRuntime rt, GamePlayManager gpm)
     {
         var canvas = Canvas(rt, "dialogCanvas", 5);
-        var panel = Panel(rt, canvas.Transform, PanelName, TopCentre(28f, PanelSize.X, PanelSize.Y), Navy, radius: 20f, shadow: 6f);
+        // Below the banner's slot at the top right, so an ad never covers the mission's words.
+        var panel = Panel(rt, canvas.Transform, PanelName, TopCentre(PanelTop, PanelSize.X, PanelSize.Y), Navy, radius: 20f, shadow: 6f);
         panel.OutlineWidth = 3f;
         panel.OutlineColor = Orange;
         panel.BlocksPointer = false;

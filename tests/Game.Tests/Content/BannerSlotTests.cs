@@ -10,20 +10,21 @@ namespace Truckline.Game.Tests.Content;
 public class BannerSlotTests
 {
     [Theory]
-    [InlineData("MainMenu")]
-    [InlineData("ModeSelection")]
-    [InlineData("LevelSelection")]
-    [InlineData("CharacterSelection")]
-    [InlineData("VehicleSelection")]
-    [InlineData("GamePlay")]
-    public void The_banner_slot_covers_no_control_or_text_of_the_scene(string scene)
+    [InlineData("MainMenu", 7f)]
+    [InlineData("ModeSelection", 7f)]
+    [InlineData("LevelSelection", 7f)]
+    [InlineData("CharacterSelection", 7f)]
+    [InlineData("VehicleSelection", 7f)]
+    [InlineData("GamePlay", 1.5f)] // the opening mission line
+    [InlineData("GamePlay", 7f)]
+    public void The_banner_slot_covers_no_control_or_text_of_the_scene(string scene, float seconds)
     {
         GameConstants.ResetForTests();
         using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null });
         var rt = runner.Runtime;
         rt.Prefs.SetInt(GameConstants.tutorial, 1);
         runner.Boot(scene);
-        runner.StepSeconds(7f); // past a level's opening line
+        runner.StepSeconds(seconds);
 
         var slot = rt.FindObjectOfType<BannerSlot>();
         Assert.NotNull(slot);
