@@ -27,7 +27,7 @@ internal static class HeadlessShop
     /// <summary>Frames the shop stands open before the bot moves, so the kill test has a spread to land in.</summary>
     private const int LookFrames = 30;
 
-    private const int ThinkFrames = 20;
+    private const int ThinkFrames = 60;
 
     public static int Run(LaunchOptions options)
     {

@@ -88,7 +88,7 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         var random = new Random(20261224);
         Directory.CreateDirectory(_data);
         // Enough cash for many purchases; the levels add to it.
-        File.WriteAllText(Prefs, """{"format":1,"values":{"tutorial":{"t":"int","v":1},"currency":{"t":"float","v":60000}}}""");
+        File.WriteAllText(Prefs, """{"format":1,"values":{"tutorial":{"t":"int","v":1},"currency":{"t":"float","v":200000}}}""");
         var before = Read(-1);
         int killed = 0, wins = 0, bought = 0, buyRuns = 0, aimed = 0, aimedBefore = 0, inSave = 0, sellBacks = 0;
         var lasts = new Dictionary<int, double>();
