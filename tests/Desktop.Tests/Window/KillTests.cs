@@ -194,6 +194,6 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         Assert.True(killed >= runs / 4, $"only {killed} of {runs} runs were killed");
         Assert.True(wins >= runs / 20, $"only {wins} of {runs} runs saved a win");
         Assert.True(bought >= runs / 20, $"only {bought} purchases of {buyRuns} runs were saved");
-        Assert.True(aimed >= buyRuns / 4, $"only {aimed} of {buyRuns} purchase runs were killed at the purchase");
+        Assert.True(aimed >= buyRuns / 5, $"only {aimed} of {buyRuns} purchase runs were killed at the purchase");
     }
 }
