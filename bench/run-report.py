@@ -136,10 +136,26 @@ def world():
             failed("Busy level world: scene check", "world.speed", miss)
 
 
+def soak():
+    text = read("soak.txt")
+    m = need(re.search(r"^soak: (\d+) levels in (\d+) s: (\d+) won, (\d+) lost, (\d+) restarts", text, re.M),
+             "no end line" + rc_note("soak") + (": " + " ".join(text.split())[-160:] if text else ""))
+    levels, secs, won, lost, restarts = (int(g) for g in m.groups())
+    played = f"{levels} levels in {secs} s ({won} won, {lost} lost, {restarts} restarts)"
+    m = need(re.search(r"after level (\d+): heap ([\d.]+) MB, then ([\d.]+)-([\d.]+) MB \(([+-][\d.]+)%\); "
+                       r"rss ([\d.]+) MB, then ([\d.]+)-([\d.]+) MB \(([+-][\d.]+)%\)", text), "no growth line")
+    at = m.group(1)
+    row("Soak: managed heap, highest after level " + at + " against level " + at, "soak.heap", float(m.group(5)),
+        f"{m.group(5)} % ({m.group(2)} MB, then {m.group(3)}-{m.group(4)} MB; {played})")
+    row("Soak: resident memory, the same way", "soak.rss", float(m.group(9)),
+        f"{m.group(9)} % ({m.group(6)} MB, then {m.group(7)}-{m.group(8)} MB)")
+
+
 guarded("Engine frame", "engine.frame", engine)
 guarded("Physics step", "physics.frame", physics)
 guarded("Headless level", "level.speed", gameplay)
 guarded("Busy level world", "world.speed", world)
+guarded("Soak", "soak.heap", soak)
 
 
 # ---- window ---------------------------------------------------------------------------------------

@@ -20,9 +20,10 @@ internal static class PhysicsSteadyStateCheck
         const int frames = 3600;
         var times = new double[frames];
         var entersBefore = level.Zones.Enters;
+        // The stopwatch first: made after the byte count, its 40 B read as the level's.
+        var sw = new Stopwatch();
         var startBytes = GC.GetAllocatedBytesForCurrentThread();
         var gen0 = GC.CollectionCount(0);
-        var sw = new Stopwatch();
         for (var i = 0; i < frames; i++)
         {
             sw.Restart();

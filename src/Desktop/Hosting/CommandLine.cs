@@ -15,6 +15,8 @@ public static class CommandLine
                                     start straight into that level (mode 1-3, truck 1-7)
           --bot                     the level bot drives the level to the win
           --headless                with --bot: no window, as fast as it steps; exit 0 on a win
+          --buy                     with --bot --headless: buy the cheapest truck not owned in the shop instead
+          --soak N                  with --bot --headless: play N levels in one process, print heap and RSS
           --frames N                quit after N frames
           --screenshot PATH         save the picture of one frame as a PNG at PATH
           --screenshot-frame N      which frame --screenshot saves (default: 30)
@@ -66,6 +68,7 @@ public static class CommandLine
                 case "--bot":
                     o = o with { Bot = true };
                     break;
+                case "--buy": o = o with { Buy = true }; break;
                 case "--headless":
                     o = o with { Headless = true };
                     break;
@@ -120,7 +123,7 @@ public static class CommandLine
                         _ => o with { FrameTimesPath = v },
                     };
                     break;
-                case "--frames" or "--screenshot-frame" or "--seed" or "--warmup" or "--props" or "--mode" or "--level" or "--truck" or "--ads-start-failures":
+                case "--frames" or "--screenshot-frame" or "--seed" or "--warmup" or "--props" or "--mode" or "--level" or "--truck" or "--ads-start-failures" or "--soak":
                     var raw = Value();
                     if (raw is null) return (null, $"{a} needs a number");
                     if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
@@ -137,6 +140,7 @@ public static class CommandLine
                         "--level" => o with { Level = n },
                         "--truck" => o with { Truck = n },
                         "--ads-start-failures" => o with { Ads = true, AdsStartFailures = n },
+                        "--soak" => o with { Soak = n },
                         _ => o with { Props = n },
                     };
                     screenshotFrameGiven |= a == "--screenshot-frame";

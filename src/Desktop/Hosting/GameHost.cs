@@ -165,6 +165,7 @@ internal sealed partial class GameHost : IDisposable
         _scene = new SceneRenderer();
         _fonts = new FontLibrary(_runtime.Prefs.GetString(FontKey, ""), _runtime.Prefs.GetString(BoldFontKey, ""), _runtime.Log.Info);
         _ui = new UiRenderer(_fonts);
+        _runtime.Scenes.SceneLoaded += _ => _ui.LoadFontsOf(_runtime);
         _runtime.Ui.TextMeasure = new FontTextMeasure(_fonts);
         _runtime.Log.Info(MouseButtonEvents.TryInstall() is { } why ? $"input: clicks between frames may be lost ({why})" : "input: mouse presses recorded as they come");
         _audio = new AudioOutput(_runtime.Log);

@@ -78,6 +78,11 @@ public sealed record LaunchOptions
 
     public string? AdsConsentError { get; init; }
 
+    /// <summary>With --bot --headless: buy the cheapest truck not owned in the shop (HeadlessShop); with a count, play that many levels in one process (HeadlessSoak).</summary>
+    public bool Buy { get; init; }
+
+    public int? Soak { get; init; }
+
     /// <summary>The level bot drives the level (in the window, or with <see cref="Headless"/> without one).</summary>
     public bool Bot { get; init; }
 

@@ -21,6 +21,9 @@ public sealed class DrivingControlsHud : Component
     // Built once: formatting per frame would allocate.
     private static readonly string[] Degrees = BuildDegrees();
 
+    // Explicit, so the strings are made with the scene that creates the HUD, not on the frame it first shows.
+    static DrivingControlsHud() { }
+
     public GamePlayManager? gpm;
     public TruckControls? controls;
     public UiPanel? throttlePedal;

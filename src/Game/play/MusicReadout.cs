@@ -13,6 +13,9 @@ public sealed class MusicReadout : Component
 
     private static readonly string[] TrackLabels = ["TRACK 1", "TRACK 2", "TRACK 3"];
 
+    // Explicit, so the labels are made with the scene, not on the frame the HUD first shows.
+    static MusicReadout() { }
+
     public GamePlayManager? gpm;
     public UiButton? button;
 
