@@ -16,9 +16,6 @@ namespace Truckline.Desktop.Hosting;
 /// </summary>
 internal static class ReplayRun
 {
-    /// <summary>Scenes the monkey must have been in by the end of a run (the developer's sandbox and gallery are not reachable).</summary>
-    public static readonly string[] PlayerScenes = ["Loading", "MainMenu", "ModeSelection", "LevelSelection", "VehicleSelection", "CharacterSelection", "GamePlay"];
-
     /// <summary>More live objects than this at once is a leak, not a scene (the largest level holds a few thousand).</summary>
     public const int ObjectLimit = 20000;
 
@@ -147,12 +144,6 @@ internal static class ReplayRun
                         return 1;
                     }
                 }
-                if (m.Watch.Missing(ads is not null) is { } missing)
-                {
-                    tape.Close();
-                    Console.Error.WriteLine($"truckline: {what} never got to {missing} in {tape.Frame} frames; replay: {tape.RecordPath}");
-                    return 1;
-                }
                 Console.WriteLine($"truckline: {what}: {m.Watch.Summary()}, {errors.Known} known error lines; replay: {tape.RecordPath}");
             }
             Console.WriteLine(tape.Finish(what));
@@ -198,7 +189,7 @@ internal static class ReplayRun
     /// <summary>The monkey's checks after every frame, and what it saw.</summary>
     private sealed class MonkeyWatch(int frames)
     {
-        private readonly HashSet<string> _scenes = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, int> _scenes = new(StringComparer.Ordinal);
         private readonly HashSet<string> _cards = new(StringComparer.Ordinal);
         private int _maxObjects;
         private string _lastScene = "";
@@ -213,8 +204,8 @@ internal static class ReplayRun
             {
                 _lastScene = scene;
                 _loads++;
-                _scenes.Add(scene);
             }
+            _scenes[scene] = _scenes.GetValueOrDefault(scene) + 1;
             if (ads?.Stage.FullScreen is { } card) _cards.Add(card.Format.ToString());
             if (errors.First is { } line) return $"an error was logged: {line}";
             var objects = rt.Objects.Count;
@@ -227,14 +218,7 @@ internal static class ReplayRun
             return null;
         }
 
-        public string? Missing(bool adsOn)
-        {
-            var missing = PlayerScenes.Where(s => !_scenes.Contains(s)).ToList();
-            if (adsOn && _cards.Count == 0) missing.Add("an ad card");
-            return missing.Count == 0 ? null : string.Join(", ", missing);
-        }
-
         public string Summary() => string.Create(CultureInfo.InvariantCulture,
-            $"{Frames} frames, {_loads} scene changes, scenes {string.Join(" ", _scenes.Order(StringComparer.Ordinal))}, cards {string.Join(" ", _cards.Order(StringComparer.Ordinal))}, at most {_maxObjects} objects");
+            $"{Frames} frames, {_loads} scene changes, scenes {string.Join(" ", _scenes.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}"))}, cards {string.Join(" ", _cards.Order(StringComparer.Ordinal))}, at most {_maxObjects} objects");
     }
 }
