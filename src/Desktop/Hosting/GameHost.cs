@@ -197,7 +197,8 @@ internal sealed partial class GameHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frame = 0;
-        while (!Raylib.WindowShouldClose())
+        // The game asks to quit too (YES on the main menu's "leaving?"), not only the window's close box.
+        while (!Raylib.WindowShouldClose() && !_runtime.Application.QuitRequested)
         {
             frame++;
             var frameStart = clock.Elapsed.TotalMilliseconds;

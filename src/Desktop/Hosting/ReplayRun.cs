@@ -122,6 +122,7 @@ internal static class ReplayRun
             return 2;
         }
         var ads = Ads.AdLaunch.Start(o, runtime);
+        errors.AdFaults = ads is not null && ads.Settings != new AdSettings();
         tape.Attach(runtime, ads);
         try
         {
@@ -167,13 +168,19 @@ internal static class ReplayRun
 
     /// <summary>
     /// Error lines of faults known and left to their owners, counted instead of failing the monkey:
-    /// a fallback interstitial asked of the secondary network before it has one loaded is logged as an error.
+    /// a fallback interstitial asked of the secondary network before it has one loaded, and an app-open ad
+    /// asked for before its load came back, are logged as errors.
     /// </summary>
-    public static readonly string[] KnownErrors = ["failed to show: NOT_READY"];
+    public static readonly string[] KnownErrors = ["failed to show: NOT_READY", "App open ad is not ready yet"];
+
+    /// <summary>With ad faults switched on, the ad manager's error lines about them are what was asked for.</summary>
+    public static readonly string[] AdFaultErrors = ["failed to load", "failed to show", "failed to open", "failed to start", "No fill"];
 
     /// <summary>Keeps the first error line logged (other than the known ones, which are counted).</summary>
     private sealed class ErrorLines : ILogSink
     {
+        public bool AdFaults { get; set; }
+
         public string? First { get; private set; }
 
         public int Known { get; private set; }
@@ -181,7 +188,8 @@ internal static class ReplayRun
         public void Write(LogLevel level, string line)
         {
             if (level < LogLevel.Error) return;
-            if (KnownErrors.Any(k => line.Contains(k, StringComparison.Ordinal))) Known++;
+            if (KnownErrors.Any(k => line.Contains(k, StringComparison.Ordinal))
+                || (AdFaults && AdFaultErrors.Any(k => line.Contains(k, StringComparison.Ordinal)))) Known++;
             else First ??= line;
         }
     }
