@@ -16,7 +16,8 @@ public static class CommandLine
           --bot                     the level bot drives the level to the win
           --headless                with --bot, --replay or --monkey: no window, as fast as it steps; exit 0 on a win
           --record FILE             write every frame's input to the replay FILE (steps 1/60 s a frame)
-          --replay FILE             play the replay FILE (launch options from the file); print the state hash
+          --replay FILE             play the replay FILE (launch options and starting saves from the file, the saves
+                                    kept in a scratch folder, or in --data-dir DIR); print the state hash
           --monkey N                N frames of random input from the start-up, headless; --seed picks them
           --frames N                quit after N frames
           --screenshot PATH         save the picture of one frame as a PNG at PATH

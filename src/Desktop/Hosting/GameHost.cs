@@ -100,7 +100,8 @@ internal sealed partial class GameHost : IDisposable
         var seed = options.Seed ?? Environment.TickCount;
         // A recording steps a fixed delta, so its replay steps the same.
         if (options.RecordPath is not null) options = options with { FixedStep = true };
-        using var tape = replay ?? (options.RecordPath is { } record ? InputTape.Record(record, InputTape.HeaderFor(options, seed, saving ? dataDir : null)) : null);
+        using var tape = replay ?? (options.RecordPath is { } record ? InputTape.TryRecord(record, InputTape.HeaderFor(options, seed, saving ? dataDir : null)) : null);
+        if (options.RecordPath is not null && tape is null) return 2;
         using var runtime = new GameRuntime(new RuntimeOptions
         {
             DataDirectory = saving ? dataDir : null,

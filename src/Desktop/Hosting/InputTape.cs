@@ -30,6 +30,20 @@ public sealed class InputTape : IDisposable
     /// <summary>Records into <paramref name="path"/> from the first frame on.</summary>
     public static InputTape Record(string path, ReplayHeader header) => new(new ReplayWriter(path, header), null, header.FrameDelta);
 
+    /// <summary>As <see cref="Record"/>, or null after one line on stderr when the file cannot be made.</summary>
+    public static InputTape? TryRecord(string path, ReplayHeader header)
+    {
+        try
+        {
+            return Record(path, header);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine($"truckline: cannot write the replay {path}: {e.Message}");
+            return null;
+        }
+    }
+
     /// <summary>Plays <paramref name="reader"/>'s frames.</summary>
     public static InputTape Play(ReplayReader reader) => new(null, reader, reader.Header.FrameDelta);
 

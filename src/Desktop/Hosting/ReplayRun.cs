@@ -16,8 +16,8 @@ namespace Truckline.Desktop.Hosting;
 /// </summary>
 internal static class ReplayRun
 {
-    /// <summary>More live objects than this at once is a leak, not a scene (the largest level holds a few thousand).</summary>
-    public const int ObjectLimit = 20000;
+    /// <summary>More live objects than this at once is a leak, not a scene (a level holds 1,100 to 1,400).</summary>
+    public const int ObjectLimit = 5000;
 
     public static int Run(LaunchOptions command)
     {
@@ -92,7 +92,8 @@ internal static class ReplayRun
         var saving = DataFolder.IsWritable(dataDir);
         o = o with { Headless = true, FixedStep = true, Seed = seed };
         var record = o.RecordPath ?? Path.Combine(saving ? dataDir : Path.GetTempPath(), string.Create(CultureInfo.InvariantCulture, $"monkey-{seed}.replay"));
-        using var tape = InputTape.Record(record, InputTape.HeaderFor(o, seed, saving ? dataDir : null));
+        using var tape = InputTape.TryRecord(record, InputTape.HeaderFor(o, seed, saving ? dataDir : null));
+        if (tape is null) return 2;
         var monkey = new Monkey(seed);
         var watch = new MonkeyWatch(o.MonkeyFrames!.Value);
         return Headless(o, saving ? dataDir : null, tape, $"monkey seed {seed.ToString(CultureInfo.InvariantCulture)}", (monkey, watch));
