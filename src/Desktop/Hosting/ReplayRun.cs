@@ -222,9 +222,35 @@ internal static class ReplayRun
             if (objects > ObjectLimit) return $"{objects} objects live (more than {ObjectLimit})";
             var cash = rt.Prefs.GetFloat(GameConstants.currency, 0f);
             if (!float.IsFinite(cash) || cash < 0f) return $"the saved balance is {cash}";
-            foreach (var key in (ReadOnlySpan<string>)[GameConstants.unlockedLevels, GameConstants.unlockedLevels2, GameConstants.unlockedLevels3])
+            foreach (var key in Unlocks)
                 if (rt.Prefs.HasKey(key) && rt.Prefs.GetInt(key, 1) < 1) return $"the saved \"{key}\" is {rt.Prefs.GetInt(key, 1)}";
+            // Now and then the file itself: whole, and as sound as the values in memory.
+            if (++_frame % FileCheckEvery == 0 && rt.DataDirectory is { } dir) return CheckFile(Path.Combine(dir, "prefs.json"));
             return null;
+        }
+
+        private const int FileCheckEvery = 300;
+        private static readonly string[] Unlocks = [GameConstants.unlockedLevels, GameConstants.unlockedLevels2, GameConstants.unlockedLevels3];
+        private int _frame;
+
+        private static string? CheckFile(string path)
+        {
+            if (!File.Exists(path)) return null;
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllBytes(path));
+                var values = doc.RootElement.GetProperty("values");
+                if (values.TryGetProperty(GameConstants.currency, out var cash)
+                    && cash.GetProperty("v") is { ValueKind: System.Text.Json.JsonValueKind.Number } v && !(v.GetDouble() >= 0))
+                    return $"prefs.json holds a balance of {v.GetRawText()}";
+                foreach (var key in Unlocks)
+                    if (values.TryGetProperty(key, out var u) && u.GetProperty("v").GetInt32() < 1) return $"prefs.json holds \"{key}\" {u.GetProperty("v").GetRawText()}";
+                return null;
+            }
+            catch (Exception e) when (e is System.Text.Json.JsonException or KeyNotFoundException or InvalidOperationException or FormatException or IOException)
+            {
+                return $"prefs.json does not read back ({e.Message})";
+            }
         }
 
         public string Summary() => string.Create(CultureInfo.InvariantCulture,
