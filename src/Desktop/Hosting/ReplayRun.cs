@@ -203,6 +203,7 @@ internal static class ReplayRun
         private int _maxObjects;
         private string _lastScene = "";
         private int _loads;
+        private int _levelRunning;
 
         public int Frames { get; } = frames;
 
@@ -215,6 +216,7 @@ internal static class ReplayRun
                 _loads++;
             }
             _scenes[scene] = _scenes.GetValueOrDefault(scene) + 1;
+            if (scene == "GamePlay" && rt.Time.TimeScale > 0f && ads?.Stage.FullScreen is null) _levelRunning++;
             if (ads?.Stage.FullScreen is { } card) _cards.Add(card.Format.ToString());
             if (errors.First is { } line) return $"an error was logged: {line}";
             var objects = rt.Objects.Count;
@@ -254,6 +256,6 @@ internal static class ReplayRun
         }
 
         public string Summary() => string.Create(CultureInfo.InvariantCulture,
-            $"{Frames} frames, {_loads} scene changes, scenes {string.Join(" ", _scenes.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}"))}, cards {string.Join(" ", _cards.Order(StringComparer.Ordinal))}, at most {_maxObjects} objects");
+            $"{Frames} frames, {_loads} scene changes, scenes {string.Join(" ", _scenes.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => $"{p.Key}={p.Value}"))} ({_levelRunning} frames of a level with its clock running), cards {string.Join(" ", _cards.Order(StringComparer.Ordinal))}, at most {_maxObjects} objects");
     }
 }
