@@ -26,7 +26,7 @@ public static class StateHash
             var t = go.Transform;
             h = Fnv.Add(h, go.Name);
             h = Fnv.Add(h, go.ActiveSelf ? 1 : 0);
-            h = Fnv.Add(h, t.Parent is null ? -1 : t.Parent.ChildCount);
+            h = Fnv.Add(h, t.Parent?.GameObject.Name ?? "");
             h = Add(h, t.LocalPosition, 1000f);
             h = Add(h, new Vector4(t.LocalRotation.X, t.LocalRotation.Y, t.LocalRotation.Z, t.LocalRotation.W) * Sign(t.LocalRotation), 10000f);
             h = Add(h, t.LocalScale, 1000f);
