@@ -23,7 +23,7 @@ public sealed class ReplayWindowTests(XDisplay display) : IDisposable
         // then the success screen shows for the rest of the frames.
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"format":1,"values":{"tutorial":{"t":"int","v":1}}}""");
         var file = Path.Combine(_dir, "level.replay");
-        var recorded = Run(display.Name, "--bot", "--record", file, "--mode", "1", "--level", "1", "--truck", "1", "--frames", "1500", "--data-dir", data);
+        var recorded = Run(display.Name, "--bot", "--record", file, "--mode", "1", "--level", "1", "--truck", "1", "--frames", "1500", "--uncapped", "--data-dir", data);
         Assert.True(recorded.Code == 0, recorded.Stderr);
         Assert.Contains("truckline: recording state hash", recorded.Stdout);
         using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))))
