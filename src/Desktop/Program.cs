@@ -18,6 +18,7 @@ internal static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ReplayPath is not null || options.MonkeyFrames is not null) return ReplayRun.Run(options);
         if (options.Headless) return options.Buy ? HeadlessShop.Run(options) : options.Soak is { } soak ? HeadlessSoak.Run(options, soak) : HeadlessRun.Run(options);
         // Any Raylib window call without a display kills the process, so this comes first.
         if (CommandLine.CheckDisplay(Environment.GetEnvironmentVariable, X11Display.CanOpen) is { } noDisplay)

@@ -14,9 +14,13 @@ public static class CommandLine
           --mode N --level N --truck N
                                     start straight into that level (mode 1-3, truck 1-7)
           --bot                     the level bot drives the level to the win
-          --headless                with --bot: no window, as fast as it steps; exit 0 on a win
+          --headless                with --bot, --replay or --monkey: no window, as fast as it steps; exit 0 on a win
           --buy                     with --bot --headless: buy the cheapest truck not owned in the shop instead
           --soak N                  with --bot --headless: play N levels in one process, print heap and RSS
+          --record FILE             write every frame's input to the replay FILE (steps 1/60 s a frame)
+          --replay FILE             play the replay FILE (launch options and starting saves from the file, the saves
+                                    kept in a scratch folder, or in --data-dir DIR); print the state hash
+          --monkey N                N frames of random input from the start-up, headless; --seed picks them
           --frames N                quit after N frames
           --screenshot PATH         save the picture of one frame as a PNG at PATH
           --screenshot-frame N      which frame --screenshot saves (default: 30)
@@ -112,18 +116,20 @@ public static class CommandLine
                     if (string.IsNullOrWhiteSpace(why)) return (null, $"{a} needs a value");
                     o = o with { Ads = true, AdsConsentError = why };
                     break;
-                case "--data-dir" or "--scene" or "--screenshot" or "--frame-times":
+                case "--data-dir" or "--scene" or "--screenshot" or "--frame-times" or "--record" or "--replay":
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) return (null, $"{a} needs a value");
                     o = a switch
                     {
                         "--data-dir" => o with { DataDirectory = v },
+                        "--record" => o with { RecordPath = v },
+                        "--replay" => o with { ReplayPath = v },
                         "--scene" => o with { Scene = v, SceneGiven = true },
                         "--screenshot" => o with { ScreenshotPath = v },
                         _ => o with { FrameTimesPath = v },
                     };
                     break;
-                case "--frames" or "--screenshot-frame" or "--seed" or "--warmup" or "--props" or "--mode" or "--level" or "--truck" or "--ads-start-failures" or "--soak":
+                case "--frames" or "--screenshot-frame" or "--seed" or "--warmup" or "--props" or "--mode" or "--level" or "--truck" or "--ads-start-failures" or "--soak" or "--monkey":
                     var raw = Value();
                     if (raw is null) return (null, $"{a} needs a number");
                     if (!int.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
@@ -141,6 +147,7 @@ public static class CommandLine
                         "--truck" => o with { Truck = n },
                         "--ads-start-failures" => o with { Ads = true, AdsStartFailures = n },
                         "--soak" => o with { Soak = n },
+                        "--monkey" => o with { MonkeyFrames = n },
                         _ => o with { Props = n },
                     };
                     screenshotFrameGiven |= a == "--screenshot-frame";
@@ -155,7 +162,9 @@ public static class CommandLine
         if (screenshotFrameGiven && o.ScreenshotPath is null) return (null, "--screenshot-frame needs --screenshot PATH");
         if (o.Frames is { } f && o.ScreenshotPath is not null && o.ScreenshotFrame > f)
             return (null, $"--screenshot-frame {o.ScreenshotFrame} comes after the last frame ({f})");
-        if (o.Headless && !o.Bot) return (null, "--headless runs the level bot: use it with --bot");
+        if (ReplayOptions.Check(o, args) is { } replayError) return (null, replayError);
+        if (o.Headless && !o.Bot && o.ReplayPath is null && o.MonkeyFrames is null)
+            return (null, "--headless runs the level bot, a replay or the monkey: use it with --bot, --replay or --monkey");
         if (o.Bot && o.SceneGiven && o.Scene != GamePlayScene.Name)
             return (null, $"--bot plays a level: use it with --scene {GamePlayScene.Name}");
         return (o, null);

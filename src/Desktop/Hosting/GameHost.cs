@@ -44,6 +44,7 @@ internal sealed partial class GameHost : IDisposable
     private readonly InputState _heldBackInput = new();
     private Ads.AdCardRenderer? _adCards;
     private Content.Levels.LevelBot? _bot;
+    private InputTape? _tape;
     private readonly FrameStats _stats;
     private readonly byte[] _readout = new byte[160];
     private readonly char[] _readoutChars = new char[160];
@@ -88,16 +89,23 @@ internal sealed partial class GameHost : IDisposable
     }
 
     /// <summary>Runs the game until the window closes (or the asked-for frames are done); the process exit code.</summary>
-    public static int Run(LaunchOptions options)
+    /// <param name="options">What the command line asked for.</param>
+    /// <param name="replay">A replay to play instead of reading the devices; null: play (and with --record, record).</param>
+    public static int Run(LaunchOptions options, InputTape? replay = null)
     {
         if (LaunchFolder.Resolve(options) is not { } dataDir) return 1;
         // A folder that is there but refuses files: play anyway, keeping nothing, and say so.
         var saving = DataFolder.IsWritable(dataDir);
         if (!saving) Console.Error.WriteLine($"truckline: {SavingOffLine(dataDir)}");
+        var seed = options.Seed ?? Environment.TickCount;
+        // A recording steps a fixed delta, so its replay steps the same.
+        if (options.RecordPath is not null) options = options with { FixedStep = true };
+        using var tape = replay ?? (options.RecordPath is { } record ? InputTape.TryRecord(record, InputTape.HeaderFor(options, seed, saving ? dataDir : null)) : null);
+        if (options.RecordPath is not null && tape is null) return 2;
         using var runtime = new GameRuntime(new RuntimeOptions
         {
             DataDirectory = saving ? dataDir : null,
-            Seed = options.Seed ?? Environment.TickCount,
+            Seed = seed,
             StderrLevel = LogLevel.Warning,
         });
         SceneCatalog.RegisterAll(runtime, new SandboxOptions { Props = options.Props ?? new SandboxOptions().Props });
@@ -124,13 +132,23 @@ internal sealed partial class GameHost : IDisposable
         using var host = new GameHost(options, runtime, scratch);
         if (houseAds is not null) host._adCards = new Ads.AdCardRenderer(houseAds, runtime);
         if (options.Bot) host._bot = new Content.Levels.LevelBot(runtime);
+        host._tape = tape;
+        tape?.Attach(runtime, houseAds);
         if (!saving) host.Notice("The" + SavingOffLine(dataDir)[3..], 8.0);
         try
         {
-            return host.Loop();
+            var code = host.Loop();
+            if (tape is not null && code == 0) Console.WriteLine(tape.Finish(tape.Playing ? "replay" : "recording"));
+            return code;
+        }
+        catch (ReplayDivergedException e)
+        {
+            Console.Error.WriteLine($"truckline: {e.Message}");
+            return 1;
         }
         catch (Exception e)
         {
+            tape?.Close();
             runtime.Log.Error($"the game stopped on an error: {e}");
             Console.Error.WriteLine(saving
                 ? $"truckline: the game stopped on an error ({e.Message}); details are in {Path.Combine(dataDir, "truckline.log")}"
@@ -181,33 +199,33 @@ internal sealed partial class GameHost : IDisposable
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var frame = 0;
-        while (!Raylib.WindowShouldClose())
+        // The game asks to quit too (YES on the main menu's "leaving?"), not only the window's close box.
+        while (!Raylib.WindowShouldClose() && !_runtime.Application.QuitRequested)
         {
             frame++;
             var frameStart = clock.Elapsed.TotalMilliseconds;
             if (frame == _options.WarmupFrames + 1) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
             HandleHostKeys();
-            _runtime.Application.ReportFocus(Raylib.IsWindowFocused());
+            if (_tape is null) _runtime.Application.ReportFocus(Raylib.IsWindowFocused());
             var now = clock.Elapsed.TotalSeconds;
             // A stall (a shader compile, a scene build) must not turn into a burst of catch-up steps.
             var maxDt = (_runtime.Time.MaxFixedStepsPerFrame - 0.5f) * _runtime.Time.FixedDeltaTime;
-            var dt = frame == 1 || _options.FixedStep ? 1f / 60f : (float)Math.Min(now - last, maxDt);
+            var dt = _tape?.FrameDelta ?? (frame == 1 || _options.FixedStep ? 1f / 60f : (float)Math.Min(now - last, maxDt));
             last = now;
 
             var direct = Raylib.GetScreenWidth() == VirtualWidth && Raylib.GetScreenHeight() == VirtualHeight;
             SetMouseMapping(direct);
             // Keys and clicks on an ad card are the card's: read into a spare state, so the Escape or click
             // that closes it does not also press the button underneath when the game steps again.
-            _input.Read(_adCards?.HoldsInput == true ? _heldBackInput : _runtime.Input);
-            _bot?.Drive();
-            if (_options.AutoDrive)
-            {
-                _runtime.Input.SetAxis(InputState.Vertical, 1f);
-                _runtime.Input.SetAxis(InputState.Horizontal, 0.35f);
-            }
+            if (_tape is null) ReadInput(_adCards?.HoldsInput == true ? _heldBackInput : _runtime.Input);
             var stepStart = clock.Elapsed.TotalMilliseconds;
             var allocStep = GC.GetAllocatedBytesForCurrentThread();
-            if (_adCards?.Frame(dt) ?? true) _runtime.Step(dt);
+            if (_tape is null)
+            {
+                if (_adCards?.Frame(dt) ?? true) _runtime.Step(dt);
+            }
+            // Recorded or replayed: the tape reads (or plays) the input, works the ad cards and steps.
+            else if (!_tape.Step(Raylib.IsWindowFocused(), _readForTape ??= ReadInput)) break;
             var allocDraw = GC.GetAllocatedBytesForCurrentThread();
             PrepareCardBackdrop(frame);
             _audio.Update(_runtime);
@@ -271,6 +289,19 @@ internal sealed partial class GameHost : IDisposable
         WriteFrameTimes(allocated);
         _runtime.Log.Info($"quit after {frame} frames");
         return 0;
+    }
+
+    private Action<InputState>? _readForTape;
+
+    private void ReadInput(InputState target)
+    {
+        _input.Read(target);
+        _bot?.Drive();
+        if (_options.AutoDrive)
+        {
+            _runtime.Input.SetAxis(InputState.Vertical, 1f);
+            _runtime.Input.SetAxis(InputState.Horizontal, 0.35f);
+        }
     }
 
     private void DrawFrame()

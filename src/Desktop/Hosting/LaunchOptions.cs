@@ -88,4 +88,13 @@ public sealed record LaunchOptions
 
     /// <summary>No window: the bot plays the level as fast as it steps and the process ends on its result.</summary>
     public bool Headless { get; init; }
+
+    /// <summary>Write every frame's input to this replay file.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file instead of reading the devices.</summary>
+    public string? ReplayPath { get; init; }
+
+    /// <summary>Frames of random input the monkey plays headless; null: no monkey.</summary>
+    public int? MonkeyFrames { get; init; }
 }

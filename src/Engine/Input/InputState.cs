@@ -12,7 +12,7 @@ namespace Truckline.Engine.Input;
 /// key or button pressed and released between two frames (a quick touchpad tap) reads as down and up
 /// in the same frame, while <see cref="GetKey"/> / <see cref="GetMouseButton"/> already say released.
 /// </remarks>
-public sealed class InputState
+public sealed partial class InputState
 {
     /// <summary>The horizontal axis: keyboard arrows/A-D, a gamepad stick, or an on-screen joystick.</summary>
     public const string Horizontal = "Horizontal";

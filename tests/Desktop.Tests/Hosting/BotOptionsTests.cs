@@ -18,8 +18,8 @@ public class BotOptionsTests
     }
 
     [Theory]
-    [InlineData(new[] { "--headless" }, "--headless runs the level bot: use it with --bot")]
-    [InlineData(new[] { "--headless", "--mode", "1" }, "--headless runs the level bot: use it with --bot")]
+    [InlineData(new[] { "--headless" }, "--headless runs the level bot, a replay or the monkey: use it with --bot, --replay or --monkey")]
+    [InlineData(new[] { "--headless", "--mode", "1" }, "--headless runs the level bot, a replay or the monkey: use it with --bot, --replay or --monkey")]
     [InlineData(new[] { "--bot", "--scene", "Sandbox" }, "--bot plays a level: use it with --scene GamePlay")]
     public void Bot_options_that_cannot_work_are_refused(string[] args, string message)
     {
