@@ -89,6 +89,9 @@ public static class CharacterSelectionScene
     private static void BuildUi(GameRuntime rt, Shop shop, Game.Menus.Settings settings)
     {
         var canvasGo = Canvas(rt, "shopCanvas", 0);
+        // Left / Right page the trucks while nothing has the focus; Up / Down reach the buttons (back too).
+        canvasGo.GetComponent<UiCanvas>()!.Navigation = true;
+        canvasGo.GetComponent<UiCanvas>()!.SidewaysKeysFree = true;
         var canvas = canvasGo.Transform;
 
         Button(rt, canvas, "backBtn", TopLeft(40, 30, 72, 72), "", Blue, shop.toModeSelection, UiIcon.ArrowLeft);

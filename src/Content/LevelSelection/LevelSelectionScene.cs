@@ -49,6 +49,8 @@ public static class LevelSelectionScene
                 var b = Button(rt, stage.Transform, $"level{m}_{n}", TopLeft(164f + col * 196f, 170f + row * 216f, 168f, 168f),
                     n.ToString(CultureInfo.InvariantCulture), ModeLooks.Colors[m - 1], () => ls.selectLevel(level), fontSize: 64);
                 b.CornerRadius = 22f;
+                // The grid is what the player came for: the first arrow lands on level 1, not on the back button.
+                b.FocusFirst = n == 1;
                 if (n < open) Image(rt, b.GameObject.Transform, "done", TopRight(-12f, -12f, 44f, 44f), UiIcon.Check, Green);
                 // Down over the button's coloured lip too, so a locked level reads as wholly grey.
                 var coverRect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 0f), Size = new Vector2(0f, 6f) };

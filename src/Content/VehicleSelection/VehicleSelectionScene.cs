@@ -55,7 +55,11 @@ public static class VehicleSelectionScene
         var audio = rt.CreateObject("Audio");
         chooser.btnSound = audio.AddComponent(new AudioSource { Clip = SoundBank.Click });
 
-        var canvas = Canvas(rt, "chooserCanvas", 0).Transform;
+        var canvasGo = Canvas(rt, "chooserCanvas", 0);
+        // Left / Right page the cars while nothing has the focus; Up / Down reach the buttons (back too).
+        canvasGo.GetComponent<UiCanvas>()!.Navigation = true;
+        canvasGo.GetComponent<UiCanvas>()!.SidewaysKeysFree = true;
+        var canvas = canvasGo.Transform;
         Button(rt, canvas, "backBtn", TopLeft(40, 30, 72, 72), "", Blue, chooser.toMainMenu, UiIcon.ArrowLeft);
         Text(rt, canvas, "title", TopCentre(34, 600, 64), "CHOOSE YOUR RIDE", 48, Paper, shadow: 4f);
         Menus.MenuKit.CashPanel(rt, canvas);

@@ -14,7 +14,8 @@ namespace Truckline.Game.Menus;
 /// </summary>
 /// <remarks>
 /// Left / right (A / D, the d-pad) page the trucks as the arrow buttons do; Enter presses BUY or SELECT,
-/// whichever is shown. Ownership is read from the saved keys each time a truck is shown.
+/// whichever is shown. Up / down put the focus on the buttons (the back button too); while a button has
+/// the focus the arrows move it and Enter presses it, and A / D still page. Ownership is read from the saved keys each time a truck is shown.
 /// </remarks>
 public sealed class CharacterSelection : Component
 {
@@ -103,10 +104,17 @@ public sealed class CharacterSelection : Component
                 return;
             }
         }
-        if (AnyPanelOpen()) return;
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) nextCar();
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) prevCar();
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        if (AnyPanelOpen())
+        {
+            // A panel over the shop answers Enter itself: a focus left on a button behind it would press that too.
+            if (Runtime.Ui.Focused is { } f && !InOpenPanel(f.GameObject)) Runtime.Ui.SetFocus(null);
+            return;
+        }
+        // With a button focused, the arrows move the focus and Enter presses it (the UI does both).
+        var free = Runtime.Ui.Focused is null;
+        if ((free && input.GetKeyDown(Key.Right)) || input.GetKeyDown(Key.D)) nextCar();
+        else if ((free && input.GetKeyDown(Key.Left)) || input.GetKeyDown(Key.A)) prevCar();
+        else if (free && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
         {
             if (unlockBtn is { ActiveInHierarchy: true }) unlockBtn.GetComponent<UiButton>()?.Click();
             // The select group holds SELECT first and the play-now button after it.
@@ -234,6 +242,15 @@ public sealed class CharacterSelection : Component
         costTxt?.GameObject.SetActive(!owned);
         ownedImg?.SetActive(owned);
         if (!owned && costTxt is not null) costTxt.Text = costTextFor(currentCharacter);
+    }
+
+    private bool InOpenPanel(GameObject go)
+    {
+        if (notEnoughPanel is { ActiveInHierarchy: true } && go.Transform.IsChildOf(notEnoughPanel.Transform)) return true;
+        if (completionPanel is { ActiveInHierarchy: true } && go.Transform.IsChildOf(completionPanel.Transform)) return true;
+        for (var i = 0; i < overlays.Count; i++)
+            if (overlays[i].ActiveInHierarchy && go.Transform.IsChildOf(overlays[i].Transform)) return true;
+        return false;
     }
 
     private bool AnyPanelOpen()
