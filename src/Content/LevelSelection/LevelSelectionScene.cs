@@ -25,10 +25,9 @@ public static class LevelSelectionScene
     {
         // Bottom right, beside the MENU / GARAGE / TRUCKS row: the banner covers no button there.
         BannerSlot.Place(rt, new ScreenRect(950f, 652f, 320f, 56f));
-        MenuBackdrop.Place(rt, Math.Clamp(GameConstants.activeMode, 1, 3));
+        MenuBackdrop.Place(rt, Math.Clamp(GameConstants.activeMode, 1, 3), (MenuKit.Shade, new Color(14, 22, 44, 100)));
         var ls = rt.CreateObject("LevelSelection").AddComponent(new Game.Menus.LevelSelection());
         var canvas = MenuKit.Canvas(rt, "levelSelectionCanvas");
-        Panel(rt, canvas, "shade", UiRect.Fill(), MenuKit.Shade, new Color(14, 22, 44, 100), 0f).BlocksPointer = false;
         MenuKit.BackButton(rt, canvas, ls.toModeSelection);
         MenuKit.CashPanel(rt, canvas);
 

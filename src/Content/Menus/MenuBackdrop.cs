@@ -17,8 +17,12 @@ public static class MenuBackdrop
 {
     private static readonly Mesh?[] Built = new Mesh?[3];
 
-    /// <summary>Places the backdrop of <paramref name="mode"/> (1 to 3) with its camera and light.</summary>
-    public static GameObject Place(GameRuntime rt, int mode)
+    /// <summary>
+    /// Places the backdrop of <paramref name="mode"/> (1 to 3) with its camera and light. A
+    /// <paramref name="shade"/> darkens the picture from the top colour to the bottom one, so the menu's
+    /// text reads on snow and sand alike; it is part of the still picture, drawn once, not every frame.
+    /// </summary>
+    public static GameObject Place(GameRuntime rt, int mode, (Color Top, Color Bottom)? shade = null)
     {
         var theme = Theme.ForMode(mode);
         rt.CreateObject("RenderSettings").AddComponent(new RenderSettings
@@ -35,10 +39,41 @@ public static class MenuBackdrop
         cam.Transform.Position = new Vector3(-0.6f, 2.9f, -4.5f);
         var look = new Vector3(1.7f, 2.5f, 6f) - cam.Transform.Position;
         cam.Transform.Rotation = LookRotation(look);
-        cam.AddComponent(new Camera { FieldOfView = 52f, FarPlane = 400f });
         // Nothing in the picture moves: the host draws it once and reuses it.
+        var camera = cam.AddComponent(new Camera { FieldOfView = 52f, FarPlane = 400f });
         cam.AddComponent(new StillView());
+        if (shade is { } s) AddShade(rt, camera, s.Top, s.Bottom);
         return root;
+    }
+
+    /// <summary>Screen width over height the menus are laid out for.</summary>
+    private const float Aspect = 1280f / 720f;
+
+    // A sheet just in front of the camera that fills its view, unlit (black times the light, plus its glow
+    // colour) with the shade's alpha per corner: drawn after the scenery it blends over all of it, as a
+    // full-screen UI panel would, but once into the still picture instead of every frame.
+    private static void AddShade(GameRuntime rt, Camera camera, Color top, Color bottom)
+    {
+        var d = camera.NearPlane * 3f;
+        var h = d * MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
+        // A little beyond the view's edges, with the alphas carried on, so no edge row goes unshaded.
+        const float over = 1.02f;
+        var w = h * Aspect * over;
+        byte Alpha(float t) => (byte)Math.Clamp(MathF.Round(bottom.A + (top.A - bottom.A) * (0.5f + 0.5f * t)), 0, 255);
+        var up = new Color(0, 0, 0, Alpha(over));
+        var down = new Color(0, 0, 0, Alpha(-over));
+        var mesh = new Mesh("menu-shade",
+            [new Vector3(-w, h * over, d), new Vector3(w, h * over, d), new Vector3(w, -h * over, d), new Vector3(-w, -h * over, d)],
+            [-Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ, -Vector3.UnitZ],
+            [up, up, down, down],
+            [Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY],
+            [0, 2, 1, 0, 3, 2]);
+        var sheet = rt.CreateObject("menuShade", camera.Transform);
+        sheet.AddComponent(new MeshRenderer
+        {
+            Mesh = mesh, CastShadows = false,
+            Material = new Material { Color = Color.White, Emissive = 1f, EmissiveColor = new Color(top.R, top.G, top.B) },
+        });
     }
 
     private static Quaternion LookRotation(Vector3 forward)
