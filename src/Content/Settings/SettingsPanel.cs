@@ -32,6 +32,8 @@ public static class SettingsPanel
 
         var (panel, card) = Dialog(rt, canvasGo.Transform, "settingsPanel", "SETTINGS", Blue, 680f, 590f);
         Button(rt, card, "closeSettings", TopRight(-22, -22, 64, 64), "", Red, () => settings.toggleSettingsScreen(false), UiIcon.Close);
+        // Mirrors the close button: the privacy options (the consent form again, to change the answer).
+        Button(rt, card, "privacyBtn", TopLeft(-22, -22, 64, 64), "", Purple, settings.openPrivacyOptions, UiIcon.Lock);
 
         Row(rt, card, "music", 70, UiIcon.Play, Purple, "Music", "Background soundtrack");
         settings.soundBtns.Add(Switch(rt, card, "musicOn", 70, true, () => settings.toggleSound(false)));
