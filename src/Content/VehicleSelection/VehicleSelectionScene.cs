@@ -27,7 +27,7 @@ public static class VehicleSelectionScene
         // Bottom left, clear of SELECT.
         BannerSlot.Place(rt, new ScreenRect(20f, 652f, 560f, 56f));
         var chooser = new Chooser();
-        ShopBackdrop.Build(rt, Theme.ForMode(GameConstants.activeMode)).SetActive(true);
+        Menus.MenuBackdrop.World(rt, Theme.ForMode(GameConstants.activeMode)).SetActive(true);
 
         var cam = rt.CreateObject("ChooserCamera");
         cam.Transform.Position = new Vector3(0f, 6.5f, 24f);

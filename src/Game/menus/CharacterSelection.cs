@@ -40,8 +40,8 @@ public sealed class CharacterSelection : Component
     /// <summary>The "owned, ready to drive" card shown in place of the cost text for an owned truck.</summary>
     public GameObject? ownedImg;
 
-    /// <summary>The cash balance on screen, refreshed when it changes.</summary>
-    public UiText? cashTxt;
+    /// <summary>The cash balance on screen (the menus' pill), refreshed when it changes.</summary>
+    public CashReadout? cash;
 
     /// <summary>One page dot per truck; the one on show is drawn full.</summary>
     public List<UiGraphic> pageDots = new();
@@ -49,7 +49,6 @@ public sealed class CharacterSelection : Component
     /// <summary>Other panels (the settings) that take the keys while open.</summary>
     public List<GameObject> overlays = new();
 
-    private float _shownCash = float.NaN;
 
     /// <summary>The saved key that marks truck <paramref name="truck"/> (2..7) owned.</summary>
     public static string keyFor(int truck) => truck switch
@@ -261,15 +260,8 @@ public sealed class CharacterSelection : Component
         return false;
     }
 
-    // The balance is formatted only when it changes, so an idle shop allocates nothing per frame.
-    private void RefreshCash()
-    {
-        if (cashTxt is null) return;
-        var cash = Runtime.Prefs.GetFloat(GameConstants.currency, 0f);
-        if (cash.Equals(_shownCash)) return;
-        _shownCash = cash;
-        cashTxt.Text = MathF.Floor(cash).ToString("N0", CultureInfo.InvariantCulture);
-    }
+    // The readout formats the balance only when it changes, so an idle shop allocates nothing per frame.
+    private void RefreshCash() => cash?.Refresh();
 
     private void Save()
     {
