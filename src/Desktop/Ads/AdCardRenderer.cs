@@ -197,9 +197,16 @@ internal sealed class AdCardRenderer
 
     private static void DrawCard(UiRenderer ui, AdCard card, bool? consentFocus)
     {
-        // A plain fill: the rounded-panel shader over the whole screen doubled the card's frame on software GL.
+        // Plain fills, and none under the card's opaque middle: on software GL every blended pixel counts,
+        // and the rounded-panel shader over the whole screen doubled the card's frame.
         ui.EndShapes();
-        Raylib.DrawRectangle(0, 0, (int)W, (int)H, new Raylib_cs.Color(Backdrop.R, Backdrop.G, Backdrop.B, Backdrop.A));
+        var dim = new Raylib_cs.Color(Backdrop.R, Backdrop.G, Backdrop.B, Backdrop.A);
+        const int r = 18; // the card's corner radius: its corners show what lies under them
+        int top = (int)Card.Y + r, bottom = (int)(Card.Y + Card.Height) - r, left = (int)Card.X + r, right = (int)(Card.X + Card.Width) - r;
+        Raylib.DrawRectangle(0, 0, (int)W, top, dim);
+        Raylib.DrawRectangle(0, bottom, (int)W, (int)H - bottom, dim);
+        Raylib.DrawRectangle(0, top, left, bottom - top, dim);
+        Raylib.DrawRectangle(right, top, (int)W - right, bottom - top, dim);
         ui.Panel(Card, CardFace, 18, 10);
         var promo = card.Promotion;
         if (card.Format == AdFormat.ConsentForm)
