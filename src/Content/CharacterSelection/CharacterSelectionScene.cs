@@ -1,6 +1,7 @@
 using System.Numerics;
 using Truckline.Content.Audio;
 using Truckline.Content.Environment;
+using Truckline.Content.Menus;
 using Truckline.Content.Settings;
 using Truckline.Content.Trucks;
 using Truckline.Engine;
@@ -39,7 +40,7 @@ public static class CharacterSelectionScene
         // Bottom left, under the stats card and clear of the buy row.
         BannerSlot.Place(rt, new Engine.UI.ScreenRect(20f, 652f, 500f, 56f));
         var shop = new Shop();
-        var env = new List<GameObject> { ShopBackdrop.Build(rt, Theme.Snow), ShopBackdrop.Build(rt, Theme.Forest), ShopBackdrop.Build(rt, Theme.Desert) };
+        var env = new List<GameObject> { MenuBackdrop.World(rt, Theme.Snow), MenuBackdrop.World(rt, Theme.Forest), MenuBackdrop.World(rt, Theme.Desert) };
         shop.env = env;
         // Live from the build, so the settings panel's graphics option finds the sky's render settings at its start.
         if (GameConstants.activeMode is >= 1 and <= 3) env[GameConstants.activeMode - 1].SetActive(true);
@@ -89,6 +90,9 @@ public static class CharacterSelectionScene
     private static void BuildUi(GameRuntime rt, Shop shop, Game.Menus.Settings settings)
     {
         var canvasGo = Canvas(rt, "shopCanvas", 0);
+        // Left / Right page the trucks while nothing has the focus; Up / Down reach the buttons (back too).
+        canvasGo.GetComponent<UiCanvas>()!.Navigation = true;
+        canvasGo.GetComponent<UiCanvas>()!.SidewaysKeysFree = true;
         var canvas = canvasGo.Transform;
 
         Button(rt, canvas, "backBtn", TopLeft(40, 30, 72, 72), "", Blue, shop.toModeSelection, UiIcon.ArrowLeft);
@@ -101,11 +105,7 @@ public static class CharacterSelectionScene
             shop.pageDots.Add(dot);
         }
 
-        var cashPill = Panel(rt, canvas, "cashPanel", TopRight(40, 36, 220, 60), Navy, radius: 30f, shadow: 6f);
-        Image(rt, cashPill.Transform, "coin", TopLeft(8, 8, 44, 44), UiIcon.Coin, Gold);
-        shop.cashTxt = Text(rt, cashPill.Transform, "cashTxt", TopLeft(60, 0, 110, 60), "0", 28, Paper, UiTextAlign.Left);
-        var plus = Button(rt, cashPill.Transform, "moreCashBtn", TopRight(8, 8, 44, 44), "+", Green, () => settings.toggleConfirmScreen(true), UiIcon.None, 30);
-        plus.CornerRadius = 22f;
+        shop.cash = MenuKit.CashPanel(rt, canvas, () => settings.toggleConfirmScreen(true));
 
         // One stats card per truck, in truck order.
         for (var n = 1; n <= TruckCatalogue.Count; n++)

@@ -25,10 +25,9 @@ public static class LevelSelectionScene
     {
         // Bottom right, beside the MENU / GARAGE / TRUCKS row: the banner covers no button there.
         BannerSlot.Place(rt, new ScreenRect(950f, 652f, 320f, 56f));
-        MenuBackdrop.Place(rt, Math.Clamp(GameConstants.activeMode, 1, 3));
+        MenuBackdrop.Place(rt, Math.Clamp(GameConstants.activeMode, 1, 3), (MenuKit.Shade, new Color(14, 22, 44, 100)));
         var ls = rt.CreateObject("LevelSelection").AddComponent(new Game.Menus.LevelSelection());
         var canvas = MenuKit.Canvas(rt, "levelSelectionCanvas");
-        Panel(rt, canvas, "shade", UiRect.Fill(), MenuKit.Shade, new Color(14, 22, 44, 100), 0f).BlocksPointer = false;
         MenuKit.BackButton(rt, canvas, ls.toModeSelection);
         MenuKit.CashPanel(rt, canvas);
 
@@ -49,6 +48,8 @@ public static class LevelSelectionScene
                 var b = Button(rt, stage.Transform, $"level{m}_{n}", TopLeft(164f + col * 196f, 170f + row * 216f, 168f, 168f),
                     n.ToString(CultureInfo.InvariantCulture), ModeLooks.Colors[m - 1], () => ls.selectLevel(level), fontSize: 64);
                 b.CornerRadius = 22f;
+                // The grid is what the player came for: the first arrow lands on level 1, not on the back button.
+                b.FocusFirst = n == 1;
                 if (n < open) Image(rt, b.GameObject.Transform, "done", TopRight(-12f, -12f, 44f, 44f), UiIcon.Check, Green);
                 // Down over the button's coloured lip too, so a locked level reads as wholly grey.
                 var coverRect = new UiRect { AnchorMin = Vector2.Zero, AnchorMax = Vector2.One, Pivot = new Vector2(0.5f, 0f), Size = new Vector2(0f, 6f) };

@@ -26,13 +26,19 @@ public static class MenuKit
     public static UiText Title(GameRuntime rt, Transform canvas, string text, UiRect rect, int size = 64) =>
         Text(rt, canvas, "title", rect, text, size, Color.White, shadow: 5f);
 
-    /// <summary>The cash balance pill in the top-right corner, read when the scene starts.</summary>
-    public static CashReadout CashPanel(GameRuntime rt, Transform canvas)
+    /// <summary>
+    /// The cash balance pill in the top-right corner, read when the scene starts (and on each
+    /// <see cref="CashReadout.Refresh"/>). With <paramref name="more"/> it carries a "+" button that leads to
+    /// more cash (the shop's offer).
+    /// </summary>
+    public static CashReadout CashPanel(GameRuntime rt, Transform canvas, Action? more = null)
     {
         var pill = Panel(rt, canvas, "cashPanel", TopRight(40f, 38f, 220f, 56f), new Color(20, 30, 56, 225), new Color(30, 44, 78, 225), 28f, 6f);
         Image(rt, pill.Transform, "cashCoin", TopLeft(6f, 6f, 44f, 44f), UiIcon.Coin, Gold);
         Text(rt, pill.Transform, "cashSign", TopLeft(6f, 6f, 44f, 44f), "$", 26, new Color(150, 96, 10));
-        var text = Text(rt, pill.Transform, "cashText", TopLeft(58f, 0f, 150f, 56f), "", 28, Color.White, UiTextAlign.Left, shadow: 2f);
+        var text = Text(rt, pill.Transform, "cashText", TopLeft(58f, 0f, more is null ? 150f : 104f, 56f), "", 28, Color.White, UiTextAlign.Left, shadow: 2f);
+        if (more is not null)
+            Button(rt, pill.Transform, "moreCashBtn", TopRight(6f, 6f, 44f, 44f), "+", Green, more, UiIcon.None, 30).CornerRadius = 22f;
         return pill.GameObject.AddComponent(new CashReadout { text = text });
     }
 

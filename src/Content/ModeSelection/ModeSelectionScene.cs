@@ -42,10 +42,9 @@ public static class ModeSelectionScene
     {
         // Bottom left, beside the level shortcut: the banner covers no button there.
         BannerSlot.Place(rt, new ScreenRect(20f, 652f, 440f, 56f));
-        MenuBackdrop.Place(rt, Math.Clamp(GameConstants.activeMode, 1, 3));
+        MenuBackdrop.Place(rt, Math.Clamp(GameConstants.activeMode, 1, 3), (MenuKit.Shade, new Color(14, 22, 44, 90)));
         var menu = rt.CreateObject("ModeSelection").AddComponent(new Game.Menus.ModeSelection());
         var canvas = MenuKit.Canvas(rt, "modeSelectionCanvas");
-        Panel(rt, canvas, "shade", UiRect.Fill(), MenuKit.Shade, new Color(14, 22, 44, 90), 0f).BlocksPointer = false;
         MenuKit.Title(rt, canvas, "SELECT MODE", TopCentre(30f, 600f, 70f), 54);
         MenuKit.BackButton(rt, canvas, menu.toMainMenu);
         MenuKit.CashPanel(rt, canvas);

@@ -32,6 +32,8 @@ public static class SettingsPanel
 
         var (panel, card) = Dialog(rt, canvasGo.Transform, "settingsPanel", "SETTINGS", Blue, 680f, 590f);
         Button(rt, card, "closeSettings", TopRight(-22, -22, 64, 64), "", Red, () => settings.toggleSettingsScreen(false), UiIcon.Close);
+        // Mirrors the close button: the privacy options (the consent form again, to change the answer).
+        Button(rt, card, "privacyBtn", TopLeft(-22, -22, 64, 64), "", Purple, settings.openPrivacyOptions, UiIcon.Lock);
 
         Row(rt, card, "music", 70, UiIcon.Play, Purple, "Music", "Background soundtrack");
         settings.soundBtns.Add(Switch(rt, card, "musicOn", 70, true, () => settings.toggleSound(false)));
@@ -74,7 +76,7 @@ public static class SettingsPanel
         return settings;
     }
 
-    // Every key and gamepad button; a click on a key rebinds it.
+    // Every key and gamepad button; a click on a key or a button rebinds it.
     private static ControlsPage BuildControlsPage(GameRuntime rt, Transform canvas)
     {
         var controls = new ControlsPage();
@@ -91,12 +93,18 @@ public static class SettingsPanel
             controls.keyBtns.Add(key);
         }
         Text(rt, card, "fixedKeys", TopLeft(40, 410, 560, 60), "Arrows drive and steer too. Enter presses, Esc pauses and goes back, F11 fullscreen, F12 picture.", 17, Muted, UiTextAlign.Left, bold: false).Wrap = true;
-        Text(rt, card, "padTitle", TopLeft(620, 60, 280, 36), "Gamepad", 24, Ink, UiTextAlign.Left);
-        for (var i = 0; i < KeyBindings.Gamepad.Length; i++)
+        Text(rt, card, "padTitle", TopLeft(620, 56, 280, 36), "Gamepad", 24, Ink, UiTextAlign.Left);
+        for (var i = 0; i < PadBindings.Actions.Length; i++)
         {
-            var (button, does) = KeyBindings.Gamepad[i];
-            Text(rt, card, "pad" + i, TopLeft(620, 100 + i * 36, 300, 32), button + ": " + does, 17, Muted, UiTextAlign.Left, bold: false);
+            var y = 96f + i * 34f;
+            Text(rt, card, "padAction" + i, TopLeft(620, y, 150, 30), PadBindings.Actions[i].Name, 17, Ink, UiTextAlign.Left);
+            var index = i;
+            var pad = Button(rt, card, "pad" + i, TopLeft(780, y, 120, 30), "", Paper, () => controls.remapPad(index), UiIcon.None, 15);
+            pad.TextColor = Ink;
+            pad.CornerRadius = 10f;
+            controls.padBtns.Add(pad);
         }
+        Text(rt, card, "padFixed", TopLeft(620, 404, 280, 70), "Left stick steers, RT drives, LT brakes, the right stick swings the view and the d-pad moves the focus.", 15, Muted, UiTextAlign.Left, bold: false).Wrap = true;
         Button(rt, card, "resetKeys", TopLeft(40, 490, 260, 76), "RESET KEYS", Orange, controls.resetKeys, UiIcon.Restart, 24);
         Button(rt, card, "closeControls", TopLeft(640, 490, 260, 76), "DONE", Green, () => controls.togglePage(false), UiIcon.Check, 24);
         page.SetActive(false);

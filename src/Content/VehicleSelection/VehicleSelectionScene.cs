@@ -27,7 +27,7 @@ public static class VehicleSelectionScene
         // Bottom left, clear of SELECT.
         BannerSlot.Place(rt, new ScreenRect(20f, 652f, 560f, 56f));
         var chooser = new Chooser();
-        ShopBackdrop.Build(rt, Theme.ForMode(GameConstants.activeMode)).SetActive(true);
+        Menus.MenuBackdrop.World(rt, Theme.ForMode(GameConstants.activeMode)).SetActive(true);
 
         var cam = rt.CreateObject("ChooserCamera");
         cam.Transform.Position = new Vector3(0f, 6.5f, 24f);
@@ -55,7 +55,11 @@ public static class VehicleSelectionScene
         var audio = rt.CreateObject("Audio");
         chooser.btnSound = audio.AddComponent(new AudioSource { Clip = SoundBank.Click });
 
-        var canvas = Canvas(rt, "chooserCanvas", 0).Transform;
+        var canvasGo = Canvas(rt, "chooserCanvas", 0);
+        // Left / Right page the cars while nothing has the focus; Up / Down reach the buttons (back too).
+        canvasGo.GetComponent<UiCanvas>()!.Navigation = true;
+        canvasGo.GetComponent<UiCanvas>()!.SidewaysKeysFree = true;
+        var canvas = canvasGo.Transform;
         Button(rt, canvas, "backBtn", TopLeft(40, 30, 72, 72), "", Blue, chooser.toMainMenu, UiIcon.ArrowLeft);
         Text(rt, canvas, "title", TopCentre(34, 600, 64), "CHOOSE YOUR RIDE", 48, Paper, shadow: 4f);
         Menus.MenuKit.CashPanel(rt, canvas);

@@ -31,6 +31,11 @@ internal sealed class AdCardRenderer
     private static readonly ScreenRect AcceptBox = new(Card.X + Card.Width / 2 + 20, Card.Y + Card.Height - 120, 280, 70);
     private static readonly ScreenRect DeclineBox = new(Card.X + Card.Width / 2 - 300, Card.Y + Card.Height - 120, 280, 70);
     private static readonly ScreenRect LinkBox = new(Card.X + 40, Card.Y + Card.Height - 44, 300, 30);
+    private static readonly ScreenRect ContinueBox = new(Card.X + Card.Width / 2 - 160, Card.Y + Card.Height - 118, 320, 72);
+    private static readonly ScreenRect GreetingBand = new(Card.X, Card.Y, Card.Width, 124);
+    private static readonly ScreenRect PromoBox = new(Card.X + 48, Card.Y + 164, Card.Width - 96, 132);
+    private static readonly EngineColor Go = new(70, 178, 80);
+    private static readonly EngineColor PromoFace = new(226, 236, 248);
 
     // Countdown lines made once: the card redraws every frame.
     private static readonly string[] Countdown = Enumerable.Range(0, 121)
@@ -49,6 +54,7 @@ internal sealed class AdCardRenderer
     // Escape closes a card only when it went down over the card: the release of the Escape that paused
     // the level must not close the pause ad the moment it shows.
     private bool _escapeArmed;
+    private bool _enterArmed;
 
     /// <summary>Whether a full-screen card takes the keys and the mouse: the game must not see them.</summary>
     public bool HoldsInput => _ads.Stage.FullScreen is not null;
@@ -69,7 +75,7 @@ internal sealed class AdCardRenderer
         if (Raylib.IsKeyPressed(KeyboardKey.F9) && _ads.Stage.FullScreen is null) Game.Services.AdCalls.instance?.OpenAdInspector();
         var runs = _ads.Advance(realDelta);
         if (_ads.Stage.FullScreen is { } card) TakeInput(card);
-        else _escapeArmed = false;
+        else _escapeArmed = _enterArmed = false;
         return runs;
     }
 
@@ -100,10 +106,15 @@ internal sealed class AdCardRenderer
             return;
         }
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _escapeArmed = true;
-        if ((click && CloseBox.Contains(p)) || (_escapeArmed && Raylib.IsKeyReleased(KeyboardKey.Escape)))
+        // The greeting's CONTINUE (a click, or Enter pressed while it shows) closes it as the X does.
+        var greeting = card.Format == AdFormat.AppOpen;
+        if (greeting && Raylib.IsKeyPressed(KeyboardKey.Enter)) _enterArmed = true;
+        if ((click && CloseBox.Contains(p)) || (_escapeArmed && Raylib.IsKeyReleased(KeyboardKey.Escape))
+            || (greeting && ((click && ContinueBox.Contains(p)) || (_enterArmed && Raylib.IsKeyReleased(KeyboardKey.Enter)))))
         {
             card.Close();
             _escapeArmed = false;
+            _enterArmed = false;
         }
     }
 
@@ -186,9 +197,16 @@ internal sealed class AdCardRenderer
 
     private static void DrawCard(UiRenderer ui, AdCard card, bool? consentFocus)
     {
-        // A plain fill: the rounded-panel shader over the whole screen doubled the card's frame on software GL.
+        // Plain fills, and none under the card's opaque middle: on software GL every blended pixel counts,
+        // and the rounded-panel shader over the whole screen doubled the card's frame.
         ui.EndShapes();
-        Raylib.DrawRectangle(0, 0, (int)W, (int)H, new Raylib_cs.Color(Backdrop.R, Backdrop.G, Backdrop.B, Backdrop.A));
+        var dim = new Raylib_cs.Color(Backdrop.R, Backdrop.G, Backdrop.B, Backdrop.A);
+        const int r = 18; // the card's corner radius: its corners show what lies under them
+        int top = (int)Card.Y + r, bottom = (int)(Card.Y + Card.Height) - r, left = (int)Card.X + r, right = (int)(Card.X + Card.Width) - r;
+        Raylib.DrawRectangle(0, 0, (int)W, top, dim);
+        Raylib.DrawRectangle(0, bottom, (int)W, (int)H - bottom, dim);
+        Raylib.DrawRectangle(0, top, left, bottom - top, dim);
+        Raylib.DrawRectangle(right, top, (int)W - right, bottom - top, dim);
         ui.Panel(Card, CardFace, 18, 10);
         var promo = card.Promotion;
         if (card.Format == AdFormat.ConsentForm)
@@ -201,6 +219,11 @@ internal sealed class AdCardRenderer
             ui.Panel(AcceptBox, Accent, 14);
             ui.DrawText("ACCEPT", AcceptBox, 26, true, UiTextAlign.Center, EngineColor.White, 0, default);
             ui.DrawText("Privacy policy", LinkBox, 18, false, UiTextAlign.Left, Accent, 0, default);
+            return;
+        }
+        if (card.Format == AdFormat.AppOpen)
+        {
+            DrawGreeting(ui, card);
             return;
         }
         DrawClose(ui);
@@ -228,6 +251,32 @@ internal sealed class AdCardRenderer
         var done = card.Earned ? 1f : 1f - (float)(card.SecondsLeft / card.TotalSeconds);
         ui.Panel(bar with { Width = MathF.Max(16, bar.Width * done) }, Accent, 8);
         ui.DrawText(line, new ScreenRect(Card.X, Card.Y + Card.Height - 60, Card.Width, 36), 20, !card.Earned, UiTextAlign.Center, card.Earned ? Accent : Ink, 0, default);
+    }
+
+    // The app-open card greets the player at start and on coming back: a welcome band, the house promotion in its own box
+    // (marked "Ad"), and one big way on.
+    private static void DrawGreeting(UiRenderer ui, AdCard card)
+    {
+        ui.Panel(GreetingBand, Accent, 18);
+        ui.Panel(GreetingBand with { Y = GreetingBand.Y + 64, Height = GreetingBand.Height - 64 }, Accent, 0);
+        AdBadge(ui, Card.X + 20, Card.Y + 20);
+        DrawClose(ui);
+        ui.DrawText("GOOD TO SEE YOU!", GreetingBand with { Y = GreetingBand.Y + 14, Height = 60 }, 44, true, UiTextAlign.Center, EngineColor.White, 3, new EngineColor(20, 60, 110));
+        ui.DrawText("Your trucks are warmed up and ready.", GreetingBand with { Y = GreetingBand.Y + 72, Height = 36 }, 22, false, UiTextAlign.Center, new EngineColor(220, 236, 255), 0, default);
+
+        ui.Panel(PromoBox, PromoFace, 16, 4);
+        var promo = card.Promotion;
+        ui.DrawText("Sponsored", PromoBox with { Y = PromoBox.Y + 12, Height = 26 }, 17, false, UiTextAlign.Center, Muted, 0, default);
+        ui.DrawText(promo.Title, PromoBox with { Y = PromoBox.Y + 40, Height = 48 }, 34, true, UiTextAlign.Center, Accent, 0, default);
+        ui.DrawText(promo.Line, PromoBox with { Y = PromoBox.Y + 90, Height = 30 }, 21, false, UiTextAlign.Center, Ink, 0, default);
+
+        // The button in the menus' look: shadow, a darker lip, the face and its shine.
+        var b = ContinueBox;
+        ui.Panel(b with { Y = b.Y + 8 }, Go.Scaled(0.68f), 22, 8);
+        ui.Panel(b, Go, 22);
+        ui.Panel(new ScreenRect(b.X + 6, b.Y + 5, b.Width - 12, b.Height * 0.4f), new EngineColor(255, 255, 255, 46), 16);
+        ui.DrawText("CONTINUE", b, 32, true, UiTextAlign.Center, EngineColor.White, 3, Go.Scaled(0.6f));
+        ui.DrawText("Enter or a click goes on; your game is where you left it.", new ScreenRect(Card.X, Card.Y + Card.Height - 34, Card.Width, 26), 16, false, UiTextAlign.Center, Muted, 0, default);
     }
 
     private static void FocusRingAround(UiRenderer ui, ScreenRect r)

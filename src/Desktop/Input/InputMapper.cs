@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Truckline.Engine.Input;
+using Truckline.Game.Menus;
 using Key = Truckline.Engine.Input.Key;
 using MouseButton = Truckline.Engine.Input.MouseButton;
 
@@ -8,8 +9,9 @@ namespace Truckline.Desktop.Input;
 
 /// <summary>
 /// Reads keyboard, mouse and gamepad once per frame into the engine's input state. Gamepad: the left
-/// stick steers, the right trigger is throttle and the left one brake / reverse; A is Enter, B is
-/// Backspace (back), Start is Escape and the d-pad the arrows. Mouse presses and releases between frames
+/// stick steers, the right trigger is throttle and the left one brake / reverse, the d-pad is the arrows;
+/// the buttons read as the keys of the player's pad bindings (by default A Enter, B Backspace for back,
+/// Start Escape). Mouse presses and releases between frames
 /// come from <see cref="MouseButtonEvents"/> when it could be installed.
 /// </summary>
 internal sealed class InputMapper
@@ -18,6 +20,15 @@ internal sealed class InputMapper
     private const float TriggerDeadZone = 0.05f;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+
+    private static readonly (PadButton Button, GamepadButton Raylib)[] PadButtons =
+    [
+        (PadButton.A, GamepadButton.RightFaceDown), (PadButton.B, GamepadButton.RightFaceRight),
+        (PadButton.X, GamepadButton.RightFaceLeft), (PadButton.Y, GamepadButton.RightFaceUp),
+        (PadButton.LeftShoulder, GamepadButton.LeftTrigger1), (PadButton.RightShoulder, GamepadButton.RightTrigger1),
+        (PadButton.Back, GamepadButton.MiddleLeft), (PadButton.Start, GamepadButton.MiddleRight),
+        (PadButton.LeftStickClick, GamepadButton.LeftThumb), (PadButton.RightStickClick, GamepadButton.RightThumb),
+    ];
     private static readonly Key[] ByRaylibCode = BuildReverseMap();
     private readonly bool[] _tapped = new bool[(int)Key.Count];
     private readonly bool[] _triggerSeenReleased = new bool[2];
@@ -38,18 +49,25 @@ internal sealed class InputMapper
         Array.Clear(_state);
         foreach (var (key, rl) in Keys) _state[(int)key] = Raylib.IsKeyDown(rl) || _tapped[(int)key];
         if (Raylib.IsKeyDown(KeyboardKey.KpEnter)) _state[(int)Key.Enter] = true;
-        if (Raylib.IsGamepadAvailable(0))
+        var padOn = Raylib.IsGamepadAvailable(0);
+        PadBindings.Connected = padOn;
+        PadBindings.PressedThisFrame = PadButton.None;
+        if (padOn)
         {
-            // A presses, B goes back, Start pauses; the d-pad moves a menu's focus like the arrows.
-            Pad(GamepadButton.RightFaceDown, Key.Enter);
-            Pad(GamepadButton.RightFaceRight, Key.Backspace);
-            Pad(GamepadButton.MiddleRight, Key.Escape);
+            // The d-pad moves a menu's focus like the arrows; the other buttons read as the keys the
+            // player's pad bindings give them (A Enter, B back, Start pause, ... by default).
             Pad(GamepadButton.LeftFaceUp, Key.Up);
             Pad(GamepadButton.LeftFaceDown, Key.Down);
             Pad(GamepadButton.LeftFaceLeft, Key.Left);
             Pad(GamepadButton.LeftFaceRight, Key.Right);
-            // The right stick's click looks back like C.
-            Pad(GamepadButton.RightThumb, Key.C);
+            foreach (var (button, rl) in PadButtons)
+            {
+                if (PadBindings.PressedThisFrame == PadButton.None && Raylib.IsGamepadButtonPressed(0, rl)) PadBindings.PressedThisFrame = button;
+                // While the controls page waits for a button, none acts.
+                if (PadBindings.Listening || !Raylib.IsGamepadButtonDown(0, rl)) continue;
+                var meaning = PadBindings.InForce.MeaningOf(button);
+                if (meaning != Key.None && KeyReadingAs(input, meaning) is var key and not Key.None) _state[(int)key] = true;
+            }
         }
         for (var i = 1; i < _state.Length; i++) input.SetKey((Key)i, _state[i]);
 
@@ -85,6 +103,16 @@ internal sealed class InputMapper
         var pad = Raylib.IsGamepadAvailable(0);
         input.SetAxis(InputState.RightStickX, pad ? Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightX) : 0f);
         input.SetAxis(InputState.RightStickY, pad ? -Raylib.GetGamepadAxisMovement(0, GamepadAxis.RightY) : 0f);
+    }
+
+    // The key that reads as `meaning` under the key bindings: a pad button stands for the action, not for
+    // the keyboard key, so look back stays on its button when the player moved it to another key.
+    private static Key KeyReadingAs(InputState input, Key meaning)
+    {
+        if (input.MappedKey(meaning) == meaning) return meaning;
+        for (var i = 1; i < (int)Key.Count; i++)
+            if (input.MappedKey((Key)i) == meaning) return (Key)i;
+        return Key.None;
     }
 
     private void Pad(GamepadButton button, Key key)

@@ -125,7 +125,10 @@ internal sealed partial class UiRenderer : IDisposable
         }
         if (b.Interactable && b.IsHovered && !b.IsPressed)
             Box(r.X - 4, r.Y - 4 + lift, r.Width + 8, r.Height + lipDepth + 8, rad + 4, 1.5f, EngineColor.White, EngineColor.White);
-        Box(r.X, r.Y + lipDepth + lift, r.Width, r.Height, rad, 0.6f, lip, lip);
+        // Under an opaque face only the lip's bottom shows: a short box with the same bottom corners draws
+        // the same pixels for a fraction of the fragments (software GL pays for every covered pixel).
+        var lipH = face.A == 255 ? MathF.Min(r.Height, 2f * rad + lipDepth + 2f) : r.Height;
+        Box(r.X, r.Y + lipDepth + lift + r.Height - lipH, r.Width, lipH, rad, 0.6f, lip, lip);
         var y = r.Y + lift + press;
         var h = r.Height - press * 0.2f;
         Box(r.X, y, r.Width, h, rad, 0.6f, EngineColor.Lerp(face, EngineColor.White, 0.22f), face);

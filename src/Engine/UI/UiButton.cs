@@ -32,6 +32,12 @@ public sealed class UiButton : Component
     /// <summary>A press started on the button and has not been released yet.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>
+    /// The first navigation key of a screen focuses the top-left-most of the buttons marked so (the content
+    /// a player came for, say a grid of levels) before the rest of the screen's buttons.
+    /// </summary>
+    public bool FocusFirst { get; set; }
+
     /// <summary>The keyboard / gamepad focus is on the button (Enter or A presses it).</summary>
     public bool IsFocused { get; internal set; }
 

@@ -16,6 +16,12 @@ public sealed class UiCanvas : Component
     /// </summary>
     public bool Navigation { get; set; }
 
+    /// <summary>
+    /// Left / Right start no focus on this canvas: the scene reads them itself (paging) while nothing has
+    /// the focus, and Up / Down put the focus on a button. Once a button has the focus all four move it.
+    /// </summary>
+    public bool SidewaysKeysFree { get; set; }
+
     protected internal override void OnEnable() => Runtime.Ui.Add(this);
 
     protected internal override void OnDisable() => Runtime.Ui.Remove(this);

@@ -30,11 +30,12 @@ public sealed partial class UiWorld
             : input.GetKeyDown(Key.Left) ? new Vector2(-1, 0)
             : input.GetKeyDown(Key.Right) ? new Vector2(1, 0)
             : Vector2.Zero;
-        if (dir != Vector2.Zero && TopNavigableCanvas() is var (from, to))
+        if (dir != Vector2.Zero && TopNavigableCanvas() is var (from, to, canvas))
         {
-            var next = _focused is not null && TryGetNode(_focused.GameObject, out var current)
-                ? Nearest(from, to, current.Rect.Center, dir)
-                : First(from, to);
+            UiButton? next;
+            if (_focused is not null && TryGetNode(_focused.GameObject, out var current)) next = Nearest(from, to, current.Rect.Center, dir);
+            else if (dir.X != 0f && canvas is { SidewaysKeysFree: true }) next = null;
+            else next = First(from, to, true) ?? First(from, to, false);
             if (next is not null)
             {
                 SetFocus(next);
@@ -59,25 +60,25 @@ public sealed partial class UiWorld
     private static bool IsCandidate(UiButton b) => b.IsActiveAndEnabled && b.Interactable && !b.GameObject.IsDestroyed;
 
     /// <summary>The node range of the topmost canvas with navigation on and a button to focus.</summary>
-    private (int From, int To) TopNavigableCanvas()
+    private (int From, int To, UiCanvas? Canvas) TopNavigableCanvas()
     {
         for (var c = _canvases.Count - 1; c >= 0; c--)
         {
             if (!_canvases[c].Navigation || c + 1 >= _canvasStarts.Count) continue;
             int from = _canvasStarts[c], to = _canvasStarts[c + 1];
-            if (First(from, to) is not null) return (from, to);
+            if (First(from, to, false) is not null) return (from, to, _canvases[c]);
         }
-        return (0, 0);
+        return (0, 0, null);
     }
 
-    // The first focus goes to the top-left-most button.
-    private UiButton? First(int from, int to)
+    // The first focus goes to the top-left-most button (of those marked to be focused first, when asked).
+    private UiButton? First(int from, int to, bool markedOnly)
     {
         UiButton? best = null;
         var bestKey = new Vector2(float.MaxValue);
         for (var i = from; i < to; i++)
         {
-            if (_nodes[i].Object.GetComponent<UiButton>() is not { } b || !IsCandidate(b)) continue;
+            if (_nodes[i].Object.GetComponent<UiButton>() is not { } b || !IsCandidate(b) || (markedOnly && !b.FocusFirst)) continue;
             var c = _nodes[i].Rect.Center;
             if (c.Y < bestKey.Y - 0.5f || (MathF.Abs(c.Y - bestKey.Y) <= 0.5f && c.X < bestKey.X))
             {

@@ -14,7 +14,8 @@ namespace Truckline.Game.Menus;
 /// </summary>
 /// <remarks>
 /// Left / right (A / D, the d-pad) page the trucks as the arrow buttons do; Enter presses BUY or SELECT,
-/// whichever is shown. Ownership is read from the saved keys each time a truck is shown.
+/// whichever is shown. Up / down put the focus on the buttons (the back button too); while a button has
+/// the focus the arrows move it and Enter presses it, and A / D still page. Ownership is read from the saved keys each time a truck is shown.
 /// </remarks>
 public sealed class CharacterSelection : Component
 {
@@ -39,8 +40,8 @@ public sealed class CharacterSelection : Component
     /// <summary>The "owned, ready to drive" card shown in place of the cost text for an owned truck.</summary>
     public GameObject? ownedImg;
 
-    /// <summary>The cash balance on screen, refreshed when it changes.</summary>
-    public UiText? cashTxt;
+    /// <summary>The cash balance on screen (the menus' pill), refreshed when it changes.</summary>
+    public CashReadout? cash;
 
     /// <summary>One page dot per truck; the one on show is drawn full.</summary>
     public List<UiGraphic> pageDots = new();
@@ -48,7 +49,6 @@ public sealed class CharacterSelection : Component
     /// <summary>Other panels (the settings) that take the keys while open.</summary>
     public List<GameObject> overlays = new();
 
-    private float _shownCash = float.NaN;
 
     /// <summary>The saved key that marks truck <paramref name="truck"/> (2..7) owned.</summary>
     public static string keyFor(int truck) => truck switch
@@ -103,10 +103,17 @@ public sealed class CharacterSelection : Component
                 return;
             }
         }
-        if (AnyPanelOpen()) return;
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) nextCar();
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) prevCar();
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+        if (AnyPanelOpen())
+        {
+            // A panel over the shop answers Enter itself: a focus left on a button behind it would press that too.
+            if (Runtime.Ui.Focused is { } f && !InOpenPanel(f.GameObject)) Runtime.Ui.SetFocus(null);
+            return;
+        }
+        // With a button focused, the arrows move the focus and Enter presses it (the UI does both).
+        var free = Runtime.Ui.Focused is null;
+        if ((free && input.GetKeyDown(Key.Right)) || input.GetKeyDown(Key.D)) nextCar();
+        else if ((free && input.GetKeyDown(Key.Left)) || input.GetKeyDown(Key.A)) prevCar();
+        else if (free && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)))
         {
             if (unlockBtn is { ActiveInHierarchy: true }) unlockBtn.GetComponent<UiButton>()?.Click();
             // The select group holds SELECT first and the play-now button after it.
@@ -236,6 +243,15 @@ public sealed class CharacterSelection : Component
         if (!owned && costTxt is not null) costTxt.Text = costTextFor(currentCharacter);
     }
 
+    private bool InOpenPanel(GameObject go)
+    {
+        if (notEnoughPanel is { ActiveInHierarchy: true } && go.Transform.IsChildOf(notEnoughPanel.Transform)) return true;
+        if (completionPanel is { ActiveInHierarchy: true } && go.Transform.IsChildOf(completionPanel.Transform)) return true;
+        for (var i = 0; i < overlays.Count; i++)
+            if (overlays[i].ActiveInHierarchy && go.Transform.IsChildOf(overlays[i].Transform)) return true;
+        return false;
+    }
+
     private bool AnyPanelOpen()
     {
         if (notEnoughPanel is { ActiveInHierarchy: true } || completionPanel is { ActiveInHierarchy: true } || loading is { ActiveInHierarchy: true }) return true;
@@ -244,15 +260,8 @@ public sealed class CharacterSelection : Component
         return false;
     }
 
-    // The balance is formatted only when it changes, so an idle shop allocates nothing per frame.
-    private void RefreshCash()
-    {
-        if (cashTxt is null) return;
-        var cash = Runtime.Prefs.GetFloat(GameConstants.currency, 0f);
-        if (cash.Equals(_shownCash)) return;
-        _shownCash = cash;
-        cashTxt.Text = MathF.Floor(cash).ToString("N0", CultureInfo.InvariantCulture);
-    }
+    // The readout formats the balance only when it changes, so an idle shop allocates nothing per frame.
+    private void RefreshCash() => cash?.Refresh();
 
     private void Save()
     {

@@ -25,13 +25,6 @@ public sealed class KeyBindings
     /// <summary>Keys that cannot be bound: menus and screens read them as themselves.</summary>
     public static readonly Key[] Fixed = [Key.Up, Key.Down, Key.Left, Key.Right, Key.Escape, Key.Enter, Key.Backspace, Key.F11, Key.F12, Key.F3];
 
-    /// <summary>Fixed gamepad buttons, for the controls page.</summary>
-    public static readonly (string Button, string Does)[] Gamepad =
-    [
-        ("Right trigger", "drive"), ("Left trigger", "brake / reverse"), ("Left stick", "steer"), ("Right stick", "swing the orbit view"),
-        ("Right stick click", "look back"), ("A", "press (Enter)"), ("B", "back"), ("Start", "pause"), ("D-pad", "move the focus"),
-    ];
-
     private readonly Key[] _keys = Actions.Select(a => a.Meaning).ToArray();
 
     /// <summary>The key pressed for action <paramref name="action"/> (index into <see cref="Actions"/>).</summary>
@@ -76,17 +69,24 @@ public sealed class KeyBindings
         for (var i = 0; i < _keys.Length; i++) _keys[i] = Actions[i].Meaning;
     }
 
+    /// <summary>Writes the key entries into "controls", keeping the gamepad entries there (the key is removed when nothing differs from the defaults).</summary>
     public void Save(KeyValueStore prefs)
     {
-        if (IsDefault)
-        {
-            prefs.DeleteKey(SavedKey);
-            return;
-        }
         var text = new StringBuilder();
         for (var i = 0; i < _keys.Length; i++)
             if (_keys[i] != Actions[i].Meaning) text.Append(Actions[i].Name).Append('=').Append(_keys[i]).Append(';');
-        prefs.SetString(SavedKey, text.ToString());
+        SaveShared(prefs, text.ToString(), pads: false);
+    }
+
+    /// <summary>Replaces one half of the saved "controls" text (the pad entries or the key entries) and keeps the other.</summary>
+    internal static void SaveShared(KeyValueStore prefs, string entries, bool pads)
+    {
+        var kept = new StringBuilder();
+        foreach (var entry in prefs.GetString(SavedKey, "").Split(';', StringSplitOptions.RemoveEmptyEntries))
+            if (entry.StartsWith(PadBindings.Prefix, StringComparison.Ordinal) != pads) kept.Append(entry).Append(';');
+        var text = pads ? kept + entries : entries + kept;
+        if (text.Length == 0) prefs.DeleteKey(SavedKey);
+        else prefs.SetString(SavedKey, text);
     }
 
     /// <summary>Makes the input read each bound key as its action's key, and an action's own key as nothing when it moved.</summary>

@@ -72,6 +72,17 @@ public sealed class Settings : Component
         else if (settingsPanel is { ActiveInHierarchy: true }) toggleSettingsScreen(false);
     }
 
+    /// <summary>Opens the consent form again so the player can change their answer (the ad manager saves it and passes it on).</summary>
+    public void openPrivacyOptions()
+    {
+        if (AdCalls.instance is not { } ads)
+        {
+            Runtime.Log.Info("no ad manager in this run: no privacy options to show");
+            return;
+        }
+        ads.OpenPrivacyOptions();
+    }
+
     /// <summary>The controls page opened from the panel.</summary>
     public ControlsPage? controls;
 
@@ -104,6 +115,8 @@ public sealed class Settings : Component
         var render = Runtime.FindObjectOfType<RenderSettings>();
         if (render is not null) render.Shadows = val;
         applyDetail?.Invoke(val);
+        // A backdrop the host holds as a still picture is drawn again, so the change shows at once.
+        if (Runtime.Rendering.ActiveCamera?.GameObject.GetComponent<StillView>() is { } still) still.Version++;
     }
 
     public void setControlType(int val)

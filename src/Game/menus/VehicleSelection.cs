@@ -45,9 +45,11 @@ public sealed class VehicleSelection : Component
     protected override void Update()
     {
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.D)) nextCar();
-        else if (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.A)) prevCar();
-        else if (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space)) toLevelSelection();
+        // With a button focused, the arrows move the focus and Enter presses it (the UI does both).
+        var free = Runtime.Ui.Focused is null;
+        if ((free && input.GetKeyDown(Key.Right)) || input.GetKeyDown(Key.D)) nextCar();
+        else if ((free && input.GetKeyDown(Key.Left)) || input.GetKeyDown(Key.A)) prevCar();
+        else if (free && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) toLevelSelection();
         Refresh();
     }
 

@@ -45,6 +45,11 @@ public sealed partial class AdCalls
 
     public void ShowAppOpenAd()
     {
+        if (!MayRequestAds)
+        {
+            Info("no app open ad without a consent answer");
+            return;
+        }
         if (appOpenAd is not null && appOpenAd.CanShowAd())
         {
             Info("Showing app open ad.");

@@ -39,6 +39,11 @@ public sealed partial class AdCalls
 
     public void showInterstitial()
     {
+        if (!MayRequestAds)
+        {
+            Info("no interstitial without a consent answer");
+            return;
+        }
         try
         {
             if (interstitial1 is not null && interstitial1.CanShowAd())
@@ -68,7 +73,7 @@ public sealed partial class AdCalls
     {
         try
         {
-            if (secondary is not { IsInitialized: true }) return;
+            if (!MayRequestAds || secondary is not { IsInitialized: true }) return;
             Info("secondary interstitial of game " + SecondaryIdAndroid);
             secondary.Show(myIntPlacementId, this);
         }

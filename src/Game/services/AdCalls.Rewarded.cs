@@ -24,6 +24,7 @@ public sealed partial class AdCalls
                     CreateAndLoadRewardedAd();
                     Info("Rewarded ad full screen content closed.");
                 };
+                ad.OnAdFullScreenContentFailed += _rewardedShowFailed ??= RewardedShowFailed;
                 return;
             }
             Error("Rewarded ad failed to load an ad with error : " + error?.Message);
@@ -32,9 +33,10 @@ public sealed partial class AdCalls
     }
 
     /// <summary>
-    /// Requests a rewarded ad. <paramref name="Success"/> runs once when the reward is earned (later, from a
-    /// network notification); <paramref name="Fail"/> runs at once when nothing can be shown; a request
-    /// the player closes early gets neither. Whichever runs first clears both.
+    /// Requests a rewarded ad. Every request ends in exactly one of: <paramref name="Success"/> once when the
+    /// reward is earned (later, from a network notification); <paramref name="Fail"/> when nothing can be
+    /// shown (at once, or from the network's notification that its show failed); nothing when the player
+    /// closes the ad early. Whichever runs first clears both.
     /// </summary>
     public void ShowRewardedAd(Action Success, Action Fail)
     {
@@ -43,6 +45,12 @@ public sealed partial class AdCalls
         try
         {
             Info("Adcall Show Rewarded Video Called");
+            if (!MayRequestAds)
+            {
+                Info("no rewarded ad without a consent answer");
+                RunFail();
+                return;
+            }
             if (isRewardedAdLoaded)
             {
                 if (rewardedAd is not null && rewardedAd.CanShowAd())
@@ -76,7 +84,19 @@ public sealed partial class AdCalls
         {
             Error(e.Message);
             Error("Inside Show Rewarded Exception");
+            // The player pressed for a reward: they hear that there is none rather than nothing.
+            RunFail();
         }
+    }
+
+    private Action<AdError>? _rewardedShowFailed;
+
+    // A primary rewarded ad that could not open will not open later either: tell the player and load another.
+    private void RewardedShowFailed(AdError error)
+    {
+        Error("Rewarded ad failed to open full screen content with error : " + error.Message);
+        RunFail();
+        CreateAndLoadRewardedAd();
     }
 
     // A request pays at most once: its callbacks go as soon as one of them has run.

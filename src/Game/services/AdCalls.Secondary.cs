@@ -19,8 +19,15 @@ public sealed partial class AdCalls
     public void OnAdFailedToLoad(string placementId, string error, string message) =>
         Error($"secondary placement {placementId} failed to load: {error} {message}");
 
-    public void OnShowFailure(string placementId, string error, string message) =>
+    public void OnShowFailure(string placementId, string error, string message)
+    {
         Error($"secondary placement {placementId} failed to show: {error} {message}");
+        if (!string.Equals(placementId, myRewPlacementId, StringComparison.Ordinal)) return;
+        // No fill or a failed show: the pressed reward button still gets its answer, and the placement
+        // is asked for again (a failed load is not retried otherwise).
+        RunFail();
+        loadSecondaryRewarded();
+    }
 
     public void OnShowStart(string placementId) => Info("secondary show started: " + placementId);
 

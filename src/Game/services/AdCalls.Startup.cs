@@ -131,10 +131,30 @@ public sealed partial class AdCalls
         {
             if (error is not null) Error("Failed to show consent privacy form with error: " + error);
             else Info("Privacy form opened successfully.");
+            if (error is null && consent.Answer is { } answer) PassOnChangedAnswer(answer);
             // A first answer given here lets networks start that were waiting for it.
             if (consent.CanRequestAds && _isInitialized is null && !initializedCalled) InitializeNetworks();
         };
         consent.ShowPrivacyOptionsForm(_privacyFormDone);
+    }
+
+    // The start-up hands the consent over once per run; an answer changed later in the privacy options
+    // reaches the secondary network (and the "privacy" key) at once, so it is in force from the next ad on.
+    private void PassOnChangedAnswer(bool accepted)
+    {
+        Info("consent answer now " + (accepted ? "accepted" : "declined"));
+        if (State.GameConstants.firstTimeCheck) secondary?.SetMetaData("gdpr", "consent", accepted);
+        else VantAdHandler.initializeSDK(accepted);
+        if (!accepted) return;
+        Runtime.Prefs.SetInt(State.GameConstants.privacy, 1);
+        try
+        {
+            Runtime.Prefs.Save();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error("could not save the privacy answer: " + e.Message);
+        }
     }
 
     private void PostStart()

@@ -77,6 +77,10 @@ public sealed partial class AdCalls : Component, IAdCalls, ISecondaryStartListen
         if (ReferenceEquals(IAdCalls.instance, this)) IAdCalls.instance = null;
     }
 
+    // Before the player has answered the consent form no network has started: an ad call is skipped
+    // quietly (it would only fail against networks that are not there).
+    private bool MayRequestAds => _consentController is not { CanRequestAds: false };
+
     private void Info(string line) => Runtime.Log.Info(line);
 
     private void Error(string line) => Runtime.Log.Error(line);

@@ -15,22 +15,18 @@ public sealed class AdCardKeysWindowTests(XDisplay display) : IDisposable
     public void The_pause_ad_outlasts_the_escape_that_paused_and_the_next_escape_closes_only_the_ad()
     {
         var (data, log) = ReturningPlayerData(_dir);
+        // Answered in an earlier run: without an answer no ad is asked for at all.
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"format":1,"values":{"tutorial":{"t":"int","v":1},"consent.answer":{"t":"int","v":1}}}""");
         using var game = GameProcess.Start(display.Name, "--data-dir", data, "--mode", "1", "--level", "1", "--truck", "1");
         WaitFor(() => ReadShared(log).Contains(DialogScript.ClosedLine), "the mission dialog to close", game);
         var window = display.Run("xdotool", "search", "--sync", "--onlyvisible", "--name", "^Truckline$")
             .Split('\n', StringSplitOptions.RemoveEmptyEntries)[^1].Trim();
         var shots = Path.Combine(data, "screenshots");
 
-        // The first pause only asks for an ad; the second one shows it.
-        display.Hold(window, "Escape", 150);
-        WaitFor(() => ReadShared(log).Contains("key Escape: pauseBtn"), "Escape to pause", game);
-        display.Hold(window, "Escape", 150);
-        WaitFor(() => ReadShared(log).Contains("key Escape: resumeBtn"), "Escape to resume", game);
+        // With the player's answer the networks start and the interstitial loads before the first pause.
         WaitFor(() => ReadShared(log).Contains("Interstitial ad1 loaded"), "an interstitial to be ready", game);
-        Thread.Sleep(600); // the resume holds the pause key back a moment
-
         display.Hold(window, "Escape", 150);
-        WaitFor(() => CountOf(ReadShared(log), "key Escape: pauseBtn") == 2, "Escape to pause again", game);
+        WaitFor(() => CountOf(ReadShared(log), "key Escape: pauseBtn") == 1, "Escape to pause", game);
         Thread.Sleep(600);
         Assert.True(ShowsCard(display.Screenshot(window, shots, game)), "the pause ad closed with the release of the Escape that paused");
 
@@ -40,7 +36,7 @@ public sealed class AdCardKeysWindowTests(XDisplay display) : IDisposable
         var after = display.Screenshot(window, shots, game);
         Assert.False(ShowsCard(after), "the ad stayed after Escape");
         Assert.True(IsPaused(after), "the Escape that closed the ad also resumed the level");
-        Assert.Equal(1, CountOf(ReadShared(log), "resumeBtn"));
+        Assert.Equal(0, CountOf(ReadShared(log), "resumeBtn"));
     }
 
     // The ad card's cream face in its empty middle.

@@ -58,7 +58,7 @@ public sealed class MenuWindowTests(XDisplay display) : IDisposable
         WaitFor(() => ReadShared(log).Contains("scene 'ModeSelection' loading"), "mode selection", game);
         Keys("Down", "Down", "Down", "Return"); // back, the snow card's PLAY, SNOW LEVELS
         WaitFor(() => ReadShared(log).Contains("scene 'LevelSelection' loading"), "level selection", game);
-        Keys("Down", "Right", "Return"); // back, level 1
+        Keys("Down", "Return"); // the grid first: level 1
         WaitFor(() => ReadShared(log).Contains("scene 'GamePlay' loading"), "the level", game);
         Assert.False(game.HasExited, game.Stderr);
     }

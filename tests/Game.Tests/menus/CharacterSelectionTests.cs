@@ -181,7 +181,7 @@ public class CharacterSelectionTests : LevelSceneTestBase
         var shop = s.Find<CharacterSelection>();
         Assert.Equal([false, false, true], shop.env.Select(e => e.ActiveSelf));
         Assert.Equal(3, GameConstants.activeScene);
-        Assert.Equal("12,450", shop.cashTxt!.Text);
+        Assert.Equal("12,450", shop.cash!.text!.Text);
     }
 
     [Fact]

@@ -113,4 +113,101 @@ public class KeyBindingsTests : LevelSceneTestBase
             rt.Objects.First(o => o.Name == "hintText").GetComponent<UiText>()!.Text);
         Assert.StartsWith("I / Up: drive", rt.Objects.First(o => o.Name == "tutorialLine0").GetComponent<UiText>()!.Text);
     }
+
+    private static int LookBack => Array.FindIndex(PadBindings.Actions, a => a.Meaning == Key.C);
+    private static int Handbrake => Array.FindIndex(PadBindings.Actions, a => a.Meaning == Key.LeftShift);
+
+    [Fact]
+    public void Pad_buttons_swap_like_keys_and_share_the_saved_key_with_them()
+    {
+        var prefs = Runtime.Prefs;
+        var keys = new KeyBindings();
+        keys.Bind(Drive, Key.I);
+        keys.Save(prefs);
+        var pads = new PadBindings();
+        Assert.True(pads.Bind(LookBack, PadButton.X));
+        Assert.Equal((PadButton.X, PadButton.RightStickClick), (pads[LookBack], pads[Handbrake]));
+        Assert.Equal(Key.C, pads.MeaningOf(PadButton.X));
+        Assert.Equal(Key.LeftShift, pads.MeaningOf(PadButton.RightStickClick));
+        Assert.Equal(Key.None, pads.MeaningOf(PadButton.LeftStickClick)); // no action of its own by default
+        pads.Save(prefs);
+        keys.Save(prefs); // saving the keys again keeps the pad entries
+        Assert.Equal("Drive=I;Pad Handbrake=RightStickClick;Pad Look back=X;", prefs.GetString(KeyBindings.SavedKey));
+
+        var loaded = PadBindings.Load(prefs);
+        Assert.Equal(PadButton.X, loaded[LookBack]);
+        Assert.Equal(Key.I, KeyBindings.Load(prefs)[Drive]);
+
+        // Damaged pad entries are skipped; a reset of both halves removes the key.
+        prefs.SetString(KeyBindings.SavedKey, "Pad Look back=Z9;Pad Fly=A;Pad Music=Y;");
+        Assert.Equal(PadButton.Y, PadBindings.Load(prefs)[Array.FindIndex(PadBindings.Actions, a => a.Meaning == Key.M)]);
+        Assert.Equal(PadButton.RightStickClick, PadBindings.Load(prefs)[LookBack]);
+        new PadBindings().Save(prefs);
+        new KeyBindings().Save(prefs);
+        Assert.False(prefs.HasKey(KeyBindings.SavedKey));
+    }
+
+    [Fact]
+    public void A_pad_button_chosen_on_the_controls_page_is_saved_and_in_force_and_reset_restores_the_defaults()
+    {
+        using var s = new MenuScene("CharacterSelection");
+        try
+        {
+            s.Click("settingsBtn");
+            s.Click("controlsBtn");
+            var page = s.Find<ControlsPage>();
+            Assert.Equal("RS click", page.padBtns[LookBack].Label);
+
+            s.Click("pad" + LookBack);
+            Assert.Equal(ControlsPage.WaitingPadLabel, page.padBtns[LookBack].Label);
+            Assert.True(PadBindings.Listening); // the host lets no pad button act meanwhile
+            PadBindings.PressedThisFrame = PadButton.Y;
+            s.Runner.Step();
+            PadBindings.PressedThisFrame = PadButton.None;
+
+            Assert.False(PadBindings.Listening);
+            Assert.Equal(("Y", "RS click"), (page.padBtns[LookBack].Label, page.padBtns[Array.FindIndex(PadBindings.Actions, a => a.Meaning == Key.V)].Label));
+            Assert.Same(page.pads, PadBindings.InForce);
+            Assert.Equal(Key.C, PadBindings.InForce.MeaningOf(PadButton.Y));
+            Assert.Contains("Pad Look back=Y;", s.Rt.Prefs.GetString(KeyBindings.SavedKey));
+
+            s.Click("pad" + LookBack);
+            s.Tap(Key.Escape); // cancels, keeps Y
+            Assert.Equal(("Y", -1, false), (page.padBtns[LookBack].Label, page.waitingPad, PadBindings.Listening));
+
+            s.Click("resetKeys");
+            Assert.Equal("RS click", page.padBtns[LookBack].Label);
+            Assert.Equal(Key.C, PadBindings.InForce.MeaningOf(PadButton.RightStickClick));
+            Assert.False(s.Rt.Prefs.HasKey(KeyBindings.SavedKey));
+        }
+        finally
+        {
+            PadBindings.Listening = false;
+            PadBindings.PressedThisFrame = PadButton.None;
+        }
+    }
+
+    [Fact]
+    public void With_a_pad_plugged_in_the_level_hints_name_its_buttons_in_force()
+    {
+        using var runner = new GameRunner(SceneCatalog.RegisterAll, new RuntimeOptions { StderrLevel = null });
+        var rt = runner.Runtime;
+        rt.Prefs.SetInt(GameConstants.tutorial, 1);
+        rt.Prefs.SetString(KeyBindings.SavedKey, "Pad Camera view=A;");
+        GamePlayLaunch.Configure(1, 1, 1);
+        try
+        {
+            runner.Boot("GamePlay");
+            runner.Step();
+            var hint = rt.Objects.First(o => o.Name == "hintText").GetComponent<UiText>()!;
+            Assert.StartsWith("W/S drive", hint.Text);
+            PadBindings.Connected = true;
+            runner.Step();
+            Assert.Equal("RT drive  LT brake  Left stick steer  A view  RS click look back  Start pause", hint.Text);
+        }
+        finally
+        {
+            PadBindings.Connected = false;
+        }
+    }
 }

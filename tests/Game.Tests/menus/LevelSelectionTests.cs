@@ -108,7 +108,6 @@ public class LevelSelectionTests : MenuTestBase
         Open("LevelSelection");
         Press(Key.Down);
         Press(Key.Right);
-        Press(Key.Right);
         Assert.Equal("level1_2", Rt.Ui.Focused?.GameObject.Name);
 
         Press(Key.Enter);

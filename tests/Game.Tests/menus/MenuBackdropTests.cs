@@ -20,7 +20,8 @@ public class MenuBackdropTests : MenuTestBase
         Runner.StepSeconds(2f);
 
         // The host reuses one picture: a moving renderer, a particle system or a moving camera would freeze.
-        Assert.All(Rt.Rendering.Renderers, r => Assert.True(r.IsStatic, $"'{r.GameObject.Name}' is not static"));
+        // Only the shade sheet fixed to the (still) camera may be other than static scenery: it is drawn last.
+        Assert.All(Rt.Rendering.Renderers, r => Assert.True(r.IsStatic || r.Transform.Parent == camera.Transform, $"'{r.GameObject.Name}' is not static"));
         Assert.Empty(Rt.Rendering.ParticleSystems);
         Assert.Equal(staticVersion, Rt.Rendering.StaticVersion);
         Assert.Equal(at, camera.Transform.Position);

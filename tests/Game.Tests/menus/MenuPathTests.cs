@@ -17,10 +17,8 @@ public class MenuPathTests : MenuTestBase
         Tap("snowLevelsBtn");
         Assert.Equal("LevelSelection", Scene);
 
-        // Keys only on level selection: the first arrow focuses the top-left button (back), right goes to level 1.
+        // Keys only on level selection: the first arrow focuses the grid's first level.
         Press(Key.Down);
-        Assert.Equal("backBtn", Rt.Ui.Focused?.GameObject.Name);
-        Press(Key.Right);
         Assert.Equal("level1_1", Rt.Ui.Focused?.GameObject.Name);
         Press(Key.Enter);
         Assert.Equal(1, GameConstants.activeLevel);

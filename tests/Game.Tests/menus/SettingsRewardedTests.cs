@@ -66,6 +66,31 @@ public class SettingsRewardedTests : GameTestBase
         Assert.Equal(100f, Cash(s));
     }
 
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void The_privacy_button_lets_the_player_change_the_answer_which_is_saved_and_handed_to_the_network(int answered, bool accept)
+    {
+        AdRig? rig = null;
+        using var s = new MenuScene("CharacterSelection", rt =>
+        {
+            rt.Prefs.SetInt(Platform.Consent.HouseConsent.AnswerKey, answered);
+            rig = new AdRig(rt, new AdSettings { LoadLatencySeconds = 0.1, StartLatencySeconds = 0.1 }, answered: false);
+        });
+        rig!.StartNetworks();
+        s.Click("settingsBtn");
+        Assert.True(UiSystemClick(s, "privacyBtn"));
+        Assert.Equal(AdFormat.ConsentForm, rig.Card?.Format);
+
+        rig.Card!.Choose(accept);
+        rig.TickSeconds(0.5);
+
+        Assert.Equal(accept ? 1 : 0, s.Rt.Prefs.GetInt(Platform.Consent.HouseConsent.AnswerKey, -1));
+        Assert.Equal(("gdpr", "consent", accept), rig.Ads.Secondary.MetaData[^1]);
+        Assert.Equal(accept ? 1 : -1, s.Rt.Prefs.GetInt(GameConstants.privacy, -1));
+        Assert.True(s.Shown("settingsPanel")); // back where the player was
+    }
+
     // A click without stepping the runner: from here on the rig steps the frames, as the host does.
     private static bool UiSystemClick(MenuScene s, string name) => Engine.UI.UiSystem.Click(s.Rt, name);
 }

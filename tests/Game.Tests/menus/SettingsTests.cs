@@ -88,6 +88,19 @@ public class SettingsTests : LevelSceneTestBase
         Assert.False(s.Shown("settingsPanel"));
     }
 
+    [Fact]
+    public void Each_switch_of_the_graphics_option_has_the_held_backdrop_drawn_again()
+    {
+        using var s = new MenuScene("CharacterSelection");
+        var still = s.Rt.Rendering.ActiveCamera!.GameObject.GetComponent<StillView>()!;
+        s.Click("settingsBtn");
+        var before = still.Version;
+        s.Click("graphicsOn");
+        Assert.Equal(before + 1, still.Version);
+        s.Click("graphicsOff");
+        Assert.Equal(before + 2, still.Version);
+    }
+
     public static TheoryData<int, int, SteeringMode> ControlTypes => new()
     {
         // chosen, lit (1 buttons, 2 wheel, 3 tilt), steering mode in the level

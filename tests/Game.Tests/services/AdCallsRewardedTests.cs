@@ -87,15 +87,48 @@ public class AdCallsRewardedTests : GameTestBase
         Assert.Equal(loads + 1, rig.Loads("rewarded"));
     }
 
-    [Fact]
-    public void A_secondary_show_failure_calls_neither()
+    // A press of the reward button always gets an answer: a show that cannot happen says so through Fail,
+    // whichever network was asked (only an early close, tested above, gets nothing).
+    [Theory]
+    [InlineData(1.0, 1.0, true)] // primary ad held, its show fails
+    [InlineData(0.0, 1.0, true)] // secondary placement loaded, its show fails
+    [InlineData(0.0, 0.0, false)] // secondary started with no fill: nothing loaded to show
+    public void A_show_that_cannot_happen_ends_in_fail_and_the_ad_is_asked_for_again(double primaryFill, double secondaryFill, bool showFailures)
     {
-        var rig = new AdRig(Runtime, new AdSettings { LoadLatencySeconds = 0.1, StartLatencySeconds = 0.1, PrimaryFillRate = 0, ShowFailures = true });
+        var rig = new AdRig(Runtime, new AdSettings
+        {
+            LoadLatencySeconds = 0.1, StartLatencySeconds = 0.1, PrimaryFillRate = primaryFill, SecondaryFillRate = secondaryFill, ShowFailures = showFailures,
+        });
         rig.StartNetworks();
+        var primaryLoads = rig.Loads("rewarded");
+        var secondaryLoads = rig.Ads.Secondary.LoadLog.Count(p => p == "Rewarded_Android");
+
         Request(rig);
         rig.TickSeconds(0.5);
+
         Assert.Null(rig.Card);
-        Assert.Equal((0, 0), (_successes, _failures));
+        Assert.Equal((0, 1), (_successes, _failures));
+        if (primaryFill > 0) Assert.Equal(primaryLoads + 1, rig.Loads("rewarded"));
+        else Assert.Equal(secondaryLoads + 1, rig.Ads.Secondary.LoadLog.Count(p => p == "Rewarded_Android"));
+    }
+
+    [Fact]
+    public void Without_a_consent_answer_ad_calls_are_skipped_quietly_and_a_reward_request_fails_at_once()
+    {
+        var rig = new AdRig(Runtime, answered: false);
+        rig.Ads.Consent.FormOnGather = false; // a run started straight into a level asks nothing
+        rig.TickSeconds(1);
+        VantAdHandler.showPauseInterstitial();
+        VantAdHandler.ShowOpenAd();
+        Request(rig);
+        rig.TickSeconds(1);
+
+        Assert.Equal((0, 1), (_successes, _failures));
+        Assert.True(_failedBeforeReturn);
+        Assert.Null(rig.Card);
+        Assert.Empty(rig.Ads.Primary.LoadLog);
+        Assert.Empty(rig.Ads.Secondary.LoadLog);
+        Assert.False(Lines.Contains(" ERROR "));
     }
 
     [Fact]
