@@ -104,7 +104,7 @@ public class AdFaultMatrixTests : GameTestBase
         Assert.Equal(servable, watched == 1);
     }
 
-    [Theory(Skip = "the ad manager leaves a failed rewarded show unanswered: the secondary network's show failure (NOT_READY) and the primary's failed full-screen open never reach the level's failure callback")]
+    [Theory]
     [MemberData(nameof(Combinations))]
     public void A_rewarded_bonus_that_cannot_come_says_so_on_the_success_screen(
         bool offline, int startFailures, double primaryFill, double secondaryFill, double latency, bool showFails, Consent consent)
