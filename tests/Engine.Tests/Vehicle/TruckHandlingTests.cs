@@ -61,4 +61,19 @@ public class TruckHandlingTests
         Assert.True(worst < 12f, $"leaned {worst:0.0}°");
         Assert.True(lifted < 10, $"{lifted} steps with a wheel in the air");
     }
+
+    [Theory]
+    // launch pull m/s², tyre grip, steepest grade allowed: with grip to spare the pull decides (asin(a/g) less
+    // rolling resistance); on slippery tyres the driven rear axle, carrying about half the weight, spins first.
+    [InlineData(1.5f, 1f, 7, 9)]
+    [InlineData(3f, 1f, 16, 18)]
+    [InlineData(6f, 0.5f, 11, 18)]
+    public void The_ramp_rig_finds_the_grade_the_engine_or_the_tyres_give_up_on(float pull, float grip, int min, int max)
+    {
+        var spec = TruckCatalogue.Get(1) with { MaxAcceleration = pull, Grip = grip, BrakeGrip = MathF.Min(0.65f, grip) };
+        var steepest = HandlingTrack.SteepestClimb(spec);
+        Assert.InRange(steepest, min, max);
+        Assert.True(HandlingTrack.Climbs(spec, steepest));
+        Assert.False(HandlingTrack.Climbs(spec, steepest + 2));
+    }
 }

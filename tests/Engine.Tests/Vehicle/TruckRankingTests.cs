@@ -3,21 +3,9 @@ using Truckline.Platform.Vehicle;
 
 namespace Truckline.Engine.Tests.Vehicle;
 
-/// <summary>The seven trucks measured once on the handling track (flat ground and the climbing ramps).</summary>
-public sealed class MeasuredTrucks
-{
-    public MeasuredTrucks()
-    {
-        Figures = [.. Enumerable.Range(1, TruckCatalogue.Count).Select(HandlingTrack.Measure)];
-    }
-
-    /// <summary>Figures of truck n at index n − 1.</summary>
-    public HandlingFigures[] Figures { get; }
-}
-
 /// <summary>
 /// Whenever one truck's spec says it should do better on a figure than another's, the measured figure
-/// agrees. Only pairs the spec settles are compared (say, more launch grip and more power per tonne);
+/// agrees. Only pairs the spec settles are compared (say, more launch pull and more power per tonne);
 /// pairs that trade one for the other are left out.
 /// </summary>
 public class TruckRankingTests(MeasuredTrucks measured) : IClassFixture<MeasuredTrucks>
