@@ -27,7 +27,7 @@ internal static class LoadPart
                 FramedSpan(b, new Vector3(-hw, y0, f.Back + hopper), new Vector3(hw, y0 + 2.5f, f.BedFront), paint);
                 b.AddBox(At(new Vector3(0, y0 + 0.45f, z + hopper / 2f)), new Vector3(w + 0.04f, 0.5f, len - hopper + 0.02f), trim);
                 b.AddRamp(At(new Vector3(0, y0 + 1.5f, f.Back + hopper / 2f)), new Vector3(w * 0.96f, 2.2f, hopper), trim);
-                FramedSpan(b, new Vector3(-hw * 0.96f, y0, f.Back), new Vector3(hw * 0.96f, y0 + 0.4f, f.Back + hopper), trim);
+                b.AddBox(At(new Vector3(0, y0 + 0.2f, f.Back + hopper / 2f)), new Vector3(w * 0.96f, 0.4f, hopper), trim);
                 // Ribs along the body's sides.
                 for (var i = 1; i <= 3; i++)
                     foreach (var side in new[] { -1f, 1f })
