@@ -26,11 +26,7 @@ public static class CharacterSelectionScene
     public const string Name = "CharacterSelection";
 
     /// <summary>Shown names and kinds of truck 1..7.</summary>
-    public static readonly (string Name, string Kind)[] Trucks =
-    [
-        ("CITY BOXER", "BOX VAN"), ("BLUE TANKER", "TANKER"), ("TIMBER KING", "LOG HAULER"), ("GOLD DIGGER", "DUMPER"),
-        ("PORT RUNNER", "CONTAINER RIG"), ("FLAT JACK", "FLATBED"), ("SNOW FOX", "PICKUP"),
-    ];
+    public static readonly (string Name, string Kind)[] Trucks = TruckLooks.ShopNames();
 
     private static readonly Color Gold = new(250, 196, 40);
     private static readonly Color Muted = new(100, 112, 134);

@@ -36,6 +36,9 @@ public sealed record HandlingFigures
     /// <summary>Metres moved by a 0.15 s tap of the throttle from rest.</summary>
     public float TapDistance { get; init; }
 
+    /// <summary>Steepest grade, whole degrees, the truck climbs from a standstill on it (see <see cref="HandlingTrack.Climbs"/>).</summary>
+    public int SteepestClimb { get; init; }
+
     /// <summary>Seconds from rest to backing at 2 km/h on reverse, then to rolling forward at 2 km/h on the throttle.</summary>
     public float ReverseAndBack { get; init; }
 }

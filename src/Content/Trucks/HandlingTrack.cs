@@ -10,7 +10,7 @@ namespace Truckline.Content.Trucks;
 /// <summary>
 /// Measures a truck's handling headlessly on a wide flat ground, driving it through the keyboard the way a
 /// player does: launches, top speed, coasting and braking from 50 km/h, full-lock circles, a throttle tap
-/// and a shuffle from reverse to forward. Each figure comes from a fresh world, so they do not depend on
+/// a shuffle from reverse to forward, and the steepest ramp it climbs from a standstill. Each figure comes from a fresh world, so they do not depend on
 /// each other. Used by the handling table benchmark and the handling tests.
 /// </summary>
 public static class HandlingTrack
@@ -39,7 +39,59 @@ public static class HandlingTrack
             CircleLean = MathF.Max(lean15, lean45),
             TapDistance = Tap(spec),
             ReverseAndBack = ReverseAndBack(spec),
+            SteepestClimb = SteepestClimb(spec),
         };
+    }
+
+    /// <summary>Metres a truck must gain up the ramp, from rest, to have climbed it.</summary>
+    public const float ClimbDistance = 20f;
+
+    /// <summary>Seconds it has for that.</summary>
+    public const float ClimbSeconds = 40f;
+
+    /// <summary>The steepest whole-degree grade from 0 to 45 that <see cref="Climbs"/> says the truck gets up.</summary>
+    public static int SteepestClimb(TruckSpec spec)
+    {
+        // A truck that gets up a grade gets up every gentler one, so halve the range each time.
+        int climbed = 0, failed = 46;
+        while (failed - climbed > 1)
+        {
+            var grade = (climbed + failed) / 2;
+            if (Climbs(spec, grade)) climbed = grade;
+            else failed = grade;
+        }
+        return climbed;
+    }
+
+    /// <summary>
+    /// Whether the truck, parked on a long straight ramp of <paramref name="degrees"/> with every wheel on
+    /// it, gains <see cref="ClimbDistance"/> m up it at full throttle within <see cref="ClimbSeconds"/> s
+    /// and is still on its wheels there.
+    /// </summary>
+    public static bool Climbs(TruckSpec spec, float degrees)
+    {
+        using var rt = new GameRuntime(new RuntimeOptions { StderrLevel = null });
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -degrees * (MathF.PI / 180f));
+        var up = Vector3.Transform(Vector3.UnitY, tilt);
+        var along = Vector3.Transform(Vector3.UnitZ, tilt);
+        var ramp = rt.CreateObject("ramp");
+        // 200 m of ramp whose top face passes through the origin; the truck starts 60 m from its foot.
+        ramp.Transform.SetPositionAndRotation(-0.5f * up, tilt);
+        ramp.AddComponent(new BoxCollider { Size = new Vector3(40f, 1f, 200f) });
+        var truck = TruckBuilder.Build(rt, spec, Vector3.Zero, tilt);
+        var start = along * -40f;
+        truck.Transform.SetPositionAndRotation(start + up * TruckBuilder.RestHeight(spec), tilt);
+        var body = truck.GetComponent<Rigidbody>()!;
+        for (var i = 0; i < 60; i++) rt.Step(Dt); // settle on the springs, held by the parking brake
+        var from = Vector3.Dot(body.Position, along);
+        rt.Input.SetKey(Key.W, true);
+        for (var i = 0; i < ClimbSeconds / Dt; i++)
+        {
+            rt.Step(Dt);
+            if (Vector3.Dot(body.Position, along) - from < ClimbDistance) continue;
+            return Vector3.Dot(truck.Transform.Up, up) > 0.8f;
+        }
+        return false;
     }
 
     private static (float To30, float To50, float Top) Launch(TruckSpec spec)

@@ -49,10 +49,11 @@ public static class TruckParts
         var half = spec.ChassisSize.X / 2f;
         var front = c.Z + spec.ChassisSize.Z / 2f;
         var back = c.Z - spec.ChassisSize.Z / 2f;
-        // The cab as the model draws it: its length and roof height.
-        var cabLen = number == 7 ? 2.6f : 2.1f;
-        var cabZ = front - cabLen / 2f;
-        var cabTop = floor + (number == 7 ? 1.7f : 2.3f);
+        // The cab as the model draws it.
+        var cab = TruckFrame.Of(spec, TruckLooks.Get(number));
+        var cabFront = cab.CabFront;
+        var cabZ = cab.CabZ;
+        var cabTop = cab.CabTop;
         var mounts = TruckController.WheelMounts(spec);
         var frontAxle = mounts[0].Z;
         var nextAxle = mounts[2].Z;
@@ -69,7 +70,7 @@ public static class TruckParts
                 .AddBox(At(new Vector3(-side * 0.2f, 0.05f, 0f)), new Vector3(0.4f, 0.06f, 0.06f), Dark)
                 .AddBox(At(Vector3.Zero), new Vector3(0.1f, 0.5f, 0.26f), Dark)
                 .AddBox(At(new Vector3(0f, 0f, -0.14f)), new Vector3(0.08f, 0.42f, 0.02f), MirrorGlass));
-            Part(rt, group, side < 0f ? Names[0] : Names[1], new Vector3(side * (half + 0.42f), cabTop - 0.6f, front - 0.35f), arm, material,
+            Part(rt, group, side < 0f ? Names[0] : Names[1], new Vector3(side * (half + 0.42f), cabTop - 0.6f, cabFront - 0.35f), arm, material,
                 new Vector3(0.6f, 0.55f, 0.35f), new Vector3(-side * 0.12f, 0f, 0f), 6f);
         }
 

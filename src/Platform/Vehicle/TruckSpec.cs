@@ -74,11 +74,22 @@ public sealed record TruckSpec
     /// <summary>Dynamic bodies lighter than this are not driven over by the wheel rays (they are pushed by the chassis instead).</summary>
     public float PropMass { get; init; } = 1000f;
 
+    /// <summary>Shortest chassis, metres, that leaves room for the axles between the overhangs.</summary>
+    public const float MinChassisLength = 4f;
+
     /// <summary>Wheels the layout has.</summary>
     public int WheelCount => Wheels == WheelLayout.SixWheels ? 6 : 4;
 
-    /// <summary>Wheel mounts along the chassis (z, metres from the chassis centre), front axle first.</summary>
-    public float[] GetAxlePositions() => Wheels == WheelLayout.SixWheels ? [2.4f, -1.3f, -2.7f] : [2.3f, -2.3f];
+    /// <summary>
+    /// Wheel mounts along the chassis (z, metres from the chassis centre), front axle first. The overhangs
+    /// stay the same whatever the chassis length, so a short truck gets a short wheelbase; a 7 m chassis
+    /// has its axles at ±2.3 m (four wheels) or at 2.4, −1.3 and −2.7 m (a rear tandem 1.4 m apart).
+    /// </summary>
+    public float[] GetAxlePositions()
+    {
+        var half = ChassisSize.Z / 2f;
+        return Wheels == WheelLayout.SixWheels ? [half - 1.1f, -(half - 0.8f) + 1.4f, -(half - 0.8f)] : [half - 1.2f, -(half - 1.2f)];
+    }
 
     /// <summary>Throws <see cref="ArgumentException"/> naming the first value that cannot work.</summary>
     public void Validate()
@@ -96,6 +107,8 @@ public sealed record TruckSpec
         Positive(ChassisSize.X, nameof(ChassisSize));
         Positive(ChassisSize.Y, nameof(ChassisSize));
         Positive(ChassisSize.Z, nameof(ChassisSize));
+        // Shorter than this, the fixed overhangs leave no room for the axles between them.
+        if (ChassisSize.Z < MinChassisLength) throw new ArgumentException($"truck {nameof(ChassisSize)} length must be at least {MinChassisLength} m for its axles, got {ChassisSize.Z}");
         Positive(WheelRadius, nameof(WheelRadius));
         Positive(SuspensionTravel, nameof(SuspensionTravel));
         Positive(SpringFrequency, nameof(SpringFrequency));

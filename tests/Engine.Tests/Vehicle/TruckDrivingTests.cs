@@ -8,6 +8,9 @@ namespace Truckline.Engine.Tests.Vehicle;
 
 public class TruckDrivingTests
 {
+    // A mid-range truck fixed here, so the steering checks do not move when the catalogue is retuned.
+    private static readonly TruckSpec MidTruck = new() { Mass = 8000f, EnginePower = 300_000f, MaxAcceleration = 3.2f, TopSpeedKmh = 82f, Grip = 0.95f, MaxSteerAngle = 34f, SteerRate = 120f, MaxLateralG = 0.6f, EngineBraking = 0.12f, BrakeGrip = 0.72f };
+
     [Fact]
     public void A_parked_truck_settles_level_on_its_wheels()
     {
@@ -69,7 +72,7 @@ public class TruckDrivingTests
     [Fact]
     public void Steering_turns_the_truck_and_it_stays_upright()
     {
-        using var d = new DrivingFixture(truck: 4);
+        using var d = new DrivingFixture(spec: MidTruck);
         d.Hold(Key.Up);
         Assert.True(d.RunUntilSpeed(30f, 30));
         d.Hold(Key.Up, false);
@@ -225,7 +228,7 @@ public class TruckDrivingTests
     [InlineData(60f, 2.5f, 5.5f)] // highway: a few degrees
     public void Steering_lock_narrows_with_speed(float kmh, float min, float max)
     {
-        using var d = new DrivingFixture(truck: 4);
+        using var d = new DrivingFixture(spec: MidTruck);
         d.Hold(Key.Up);
         if (kmh > 0f) Assert.True(d.RunUntilSpeed(kmh, 40));
         d.Hold(Key.Up, kmh > 0f); // keep rolling, or stand

@@ -7,14 +7,14 @@ namespace Truckline.Engine.Tests.Vehicle;
 public class TruckHandlingTests
 {
     [Theory]
-    // truck, slowest allowed 0–30 km/h (truck 1 the slowest, truck 7 the quickest)
+    // truck, slowest allowed 0–30 km/h (truck 1 the slowest, the light monster truck the quickest)
     [InlineData(1, 4f)]
     [InlineData(2, 4f)]
     [InlineData(3, 4f)]
     [InlineData(4, 4f)]
     [InlineData(5, 4f)]
-    [InlineData(6, 4f)]
-    [InlineData(7, 2f)]
+    [InlineData(6, 2.2f)]
+    [InlineData(7, 4f)]
     public void Each_truck_keeps_the_handling_ranges(int truck, float to30)
     {
         var spec = TruckCatalogue.Get(truck);
@@ -25,25 +25,20 @@ public class TruckHandlingTests
         Assert.InRange(f.TopSpeed, spec.TopSpeedKmh * 0.95f, spec.TopSpeedKmh * 1.05f);
         Assert.InRange(f.CoastFrom50, 60f, 120f);
         Assert.InRange(f.BrakeFrom50, 8f, 20f);
-        Assert.InRange(f.Radius15, 5f, 10f); // tight at town speed
-        Assert.InRange(f.Radius45, 12f, 30f); // still a real bend at speed
+        Assert.InRange(f.Radius15, 3.5f, 10f); // tight at town speed (the short pickup and monster truck tightest)
+        Assert.InRange(f.Radius45, 12f, 32f); // still a real bend at speed (the tall and the heaviest trucks take it widest)
         Assert.InRange(f.Speed45, 42f, 47f); // and the truck held its speed through it
         Assert.True(f.CircleLean < 5f, $"leaned {f.CircleLean:0.0}° on full lock");
         Assert.True(f.TapDistance > 0.3f, $"a tap of the throttle moved it {f.TapDistance:0.00} m");
+        Assert.InRange(f.SteepestClimb, 10, 35); // every truck gets up a real hill from rest, none up a wall
         Assert.True(f.ReverseAndBack < 1f, $"reverse and back took {f.ReverseAndBack:0.00} s");
-    }
-
-    [Fact]
-    public void Truck_7_launches_quickest_and_truck_1_slowest()
-    {
-        var times = Enumerable.Range(1, TruckCatalogue.Count).Select(n => HandlingTrack.Measure(n).To30).ToArray();
-        Assert.Equal(times.Min(), times[^1]);
-        Assert.Equal(times.Max(), times[0]);
     }
 
     [Theory]
     [InlineData(1)]
     [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(6)]
     [InlineData(7)]
     public void Flicking_full_lock_left_and_right_at_top_speed_keeps_the_truck_on_its_wheels(int truck)
     {
@@ -65,5 +60,20 @@ public class TruckHandlingTests
         }
         Assert.True(worst < 12f, $"leaned {worst:0.0}°");
         Assert.True(lifted < 10, $"{lifted} steps with a wheel in the air");
+    }
+
+    [Theory]
+    // launch pull m/s², tyre grip, steepest grade allowed: with grip to spare the pull decides (asin(a/g) less
+    // rolling resistance); on slippery tyres the driven rear axle, carrying about half the weight, spins first.
+    [InlineData(1.5f, 1f, 7, 9)]
+    [InlineData(3f, 1f, 16, 18)]
+    [InlineData(6f, 0.5f, 11, 18)]
+    public void The_ramp_rig_finds_the_grade_the_engine_or_the_tyres_give_up_on(float pull, float grip, int min, int max)
+    {
+        var spec = TruckCatalogue.Get(1) with { MaxAcceleration = pull, Grip = grip, BrakeGrip = MathF.Min(0.65f, grip) };
+        var steepest = HandlingTrack.SteepestClimb(spec);
+        Assert.InRange(steepest, min, max);
+        Assert.True(HandlingTrack.Climbs(spec, steepest));
+        Assert.False(HandlingTrack.Climbs(spec, steepest + 2));
     }
 }
