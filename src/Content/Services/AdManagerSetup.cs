@@ -1,4 +1,5 @@
 using System.Globalization;
+using Truckline.Content.Environment;
 using Truckline.Content.Trucks;
 using Truckline.Engine;
 using Truckline.Game.Services;
@@ -40,18 +41,27 @@ public static class AdManagerSetup
 
     private static readonly string[] ModeNames = ["Snow", "Forest", "Desert"];
 
+    private static PromotionArt ArtOf(int mode, TruckLook look)
+    {
+        var theme = Theme.ForMode(mode);
+        return new PromotionArt(theme.Sky.Top, theme.GroundLow, look.Paint, look.Trim);
+    }
+
     /// <summary>The other modes and the trucks the player does not own yet.</summary>
     public static IReadOnlyList<HousePromotion> Promotions(GameRuntime runtime)
     {
         var list = new List<HousePromotion>();
         for (var m = 1; m <= ModeNames.Length; m++)
             if (m != GameConstants.activeMode)
-                list.Add(new HousePromotion($"Drive the {ModeNames[m - 1]} roads", "New levels, new weather"));
+                list.Add(new HousePromotion($"Drive the {ModeNames[m - 1]} roads", "New levels, new weather", ArtOf(m, TruckLooks.Get(1))));
         for (var t = 2; t <= TruckCatalogue.Count; t++)
         {
             if (runtime.Prefs.GetInt("car" + (t - 1).ToString(CultureInfo.InvariantCulture)) == 1) continue;
             var truck = TruckCatalogue.Get(t);
-            list.Add(new HousePromotion($"Truck {t} is waiting", $"Top speed {truck.TopSpeedKmh:0} km/h, in the shop now"));
+            var look = TruckLooks.Get(t);
+            var kind = CultureInfo.InvariantCulture.TextInfo.ToTitleCase(look.Kind.ToLowerInvariant());
+            list.Add(new HousePromotion($"{look.Name} is waiting", $"{kind}, {truck.TopSpeedKmh:0} km/h, in the shop now",
+                ArtOf(Math.Clamp(GameConstants.activeMode, 1, ModeNames.Length), look)));
         }
         return list;
     }

@@ -24,7 +24,7 @@ internal sealed class AdCardRenderer
     private static readonly EngineColor Badge = new(250, 196, 40);
     private static readonly EngineColor Accent = new(40, 120, 200);
     private static readonly EngineColor Muted = new(110, 110, 120);
-    private static readonly EngineColor BannerFace = new(26, 64, 110, 235);
+    private static readonly EngineColor BannerFace = new(26, 64, 110);
 
     private static readonly ScreenRect Card = new(W / 2 - 380, H / 2 - 230, 760, 460);
     private static readonly ScreenRect CloseBox = new(Card.X + Card.Width - 64, Card.Y + 14, 50, 50);
@@ -181,6 +181,13 @@ internal sealed class AdCardRenderer
         var promo = b.Promotion!;
         if (b.Size == AdSize.MediumRectangle)
         {
+            if (promo.Art is { } art)
+            {
+                ui.DrawText(promo.Title, new ScreenRect(r.X + 56, r.Y + 6, r.Width - 64, 36), 22, true, UiTextAlign.Center, EngineColor.White, 2, Ink);
+                PromotionPicture.Draw(ui, new ScreenRect(r.X + 20, r.Y + 48, r.Width - 40, 150), art);
+                ui.DrawText(promo.Line, new ScreenRect(r.X + 12, r.Y + 206, r.Width - 24, 56), 16, false, UiTextAlign.Center, EngineColor.White, 0, default);
+                return;
+            }
             ui.DrawText(promo.Title, new ScreenRect(r.X + 16, r.Y + 60, r.Width - 32, 40), 26, true, UiTextAlign.Center, EngineColor.White, 2, Ink);
             ui.DrawText(promo.Line, new ScreenRect(r.X + 16, r.Y + 120, r.Width - 32, 60), 17, false, UiTextAlign.Center, EngineColor.White, 0, default);
             return;
@@ -242,8 +249,20 @@ internal sealed class AdCardRenderer
             _ => "Sponsored",
         };
         ui.DrawText(kind, new ScreenRect(Card.X, Card.Y + 24, Card.Width, 36), 20, false, UiTextAlign.Center, Muted, 0, default);
-        ui.DrawText(promo.Title, new ScreenRect(Card.X, Card.Y + 130, Card.Width, 60), 44, true, UiTextAlign.Center, Accent, 0, default);
-        ui.DrawText(promo.Line, new ScreenRect(Card.X + 40, Card.Y + 210, Card.Width - 80, 40), 22, false, UiTextAlign.Center, Ink, 0, default);
+        if (promo.Art is { } picture)
+        {
+            // A rewarded card keeps room at the bottom for its countdown.
+            var pictureHeight = card.Format == AdFormat.Rewarded ? 176f : 236f;
+            PromotionPicture.Draw(ui, new ScreenRect(Card.X + 380 - pictureHeight * 1.2f, Card.Y + 66, pictureHeight * 2.4f, pictureHeight), picture);
+            var textTop = Card.Y + 76 + pictureHeight;
+            ui.DrawText(promo.Title, new ScreenRect(Card.X, textTop, Card.Width, 54), 40, true, UiTextAlign.Center, Accent, 0, default);
+            ui.DrawText(promo.Line, new ScreenRect(Card.X + 40, textTop + 56, Card.Width - 80, 36), 21, false, UiTextAlign.Center, Ink, 0, default);
+        }
+        else
+        {
+            ui.DrawText(promo.Title, new ScreenRect(Card.X, Card.Y + 130, Card.Width, 60), 44, true, UiTextAlign.Center, Accent, 0, default);
+            ui.DrawText(promo.Line, new ScreenRect(Card.X + 40, Card.Y + 210, Card.Width - 80, 40), 22, false, UiTextAlign.Center, Ink, 0, default);
+        }
         if (card.Format != AdFormat.Rewarded) return;
         var line = card.Earned ? "Reward earned: close to collect it" : Countdown[Math.Clamp((int)Math.Ceiling(card.SecondsLeft), 0, Countdown.Length - 1)];
         var bar = new ScreenRect(Card.X + 60, Card.Y + Card.Height - 90, Card.Width - 120, 16);

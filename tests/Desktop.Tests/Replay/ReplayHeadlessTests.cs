@@ -53,7 +53,8 @@ public sealed class ReplayHeadlessTests(ITestOutputHelper output) : IDisposable
     {
         var data = Path.Combine(_dir, "whole");
         var file = Path.Combine(_dir, "whole.replay");
-        var run = Run(null, "--monkey", "12000", "--seed", "3", "--data-dir", data, "--record", file);
+        // As long as the monkey test's runs, which reach every scene whatever the menus' layout.
+        var run = Run(null, "--monkey", "25000", "--seed", "3", "--data-dir", data, "--record", file);
         Assert.True(run.Code == 0, run.Stderr);
         var summary = run.Stdout.Split('\n')[0];
         Assert.Contains("MainMenu", summary);
@@ -64,7 +65,7 @@ public sealed class ReplayHeadlessTests(ITestOutputHelper output) : IDisposable
         Assert.Equal(0, first.Code);
         Assert.Equal(run.Hash, first.Hash);
         Assert.Equal(run.Hash, second.Hash);
-        Assert.Equal(12000, second.Frames);
+        Assert.Equal(25000, second.Frames);
     }
 
     [Fact]
