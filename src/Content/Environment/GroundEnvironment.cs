@@ -51,11 +51,8 @@ public static class GroundEnvironment
         if (indices.Length > 0) solid.AddComponent(new MeshCollider(vertices, indices));
         foreach (var (x0, z0, x1, z1, h) in terrain.FlatSlabs)
             solid.AddComponent(new BoxCollider { Size = new Vector3(x1 - x0, 2f, z1 - z0), Center = new Vector3((x0 + x1) / 2f, h - 1f, (z0 + z1) / 2f) });
-        if (terrain.Road is { } road)
-        {
-            var (rv, ri) = RoadMesh.Collider(road);
+        if (terrain.RoadCollider is var (rv, ri))
             rt.CreateObject("RoadCollider", parent).AddComponent(new MeshCollider(rv, ri));
-        }
         var floor = rt.CreateObject("FloorCollider", parent);
         // Far enough down that no query near the ground reaches it.
         floor.Transform.Position = new Vector3(0f, terrain.Lowest - 40f, 0f);

@@ -93,9 +93,12 @@ public sealed partial class Terrain
                         // cross(b − a, c − a) points up, as the physics wants; split along a-c like the drawn cells.
                         indices.AddRange([a, b, c, a, c, d]);
                     }
+                    // Flat blocks as one quad, others split in four down to single cells; cut to the square.
                     void Block(int ix, int iz, int size)
                     {
-                        if (size == 1 || IsFlat(ix, iz, size))
+                        if (ix + size <= i0 || ix >= i1 || iz + size <= i0 || iz >= i1) return;
+                        var inside = ix >= i0 && ix + size <= i1 && iz >= i0 && iz + size <= i1;
+                        if (size == 1 || (inside && IsFlat(ix, iz, size)))
                         {
                             Quad(ix, iz, size);
                             return;
@@ -106,7 +109,7 @@ public sealed partial class Terrain
                         Block(ix, iz + h, h);
                         Block(ix + h, iz + h, h);
                     }
-                    // Blocks of 16 cells aligned with the chunks, clipped to the collider's square by their cells.
+                    // Blocks of 16 cells aligned with the chunks.
                     // Wholly flat blocks are left to the flat slabs instead (see FlatSlabs).
                     var flat = new bool[ChunkCount, ChunkCount];
                     for (var bx = 0; bx < Cells; bx += ChunkCells)
@@ -119,14 +122,7 @@ public sealed partial class Terrain
                             flat[bx / ChunkCells, bz / ChunkCells] = true;
                             continue;
                         }
-                        if (inside)
-                        {
-                            Block(bx, bz, ChunkCells);
-                            continue;
-                        }
-                        for (var ix = Math.Max(bx, i0); ix < Math.Min(bx + ChunkCells, i1); ix++)
-                        for (var iz = Math.Max(bz, i0); iz < Math.Min(bz + ChunkCells, i1); iz++)
-                            Quad(ix, iz, 1);
+                        Block(bx, bz, ChunkCells);
                     }
                     _flatSlabs = MergeSlabs(flat);
                     _colliderVertices = vertices.ToArray();
@@ -174,6 +170,21 @@ public sealed partial class Terrain
         }
         return slabs.ToArray();
     }
+
+    /// <summary>
+    /// The road's collider (see <see cref="Levels.RoadMesh"/>), made once with the ground. A flat
+    /// road on flat ground is the ground itself: it needs one only over its bridges.
+    /// </summary>
+    public (Vector3[] Vertices, int[] Indices)? RoadCollider
+    {
+        get
+        {
+            if (Road is null || (_flatRoad && _bridges.Count == 0)) return null;
+            lock (_buildLock) return _roadCollider ??= _flatRoad ? Levels.RoadMesh.Collider(Road, _bridges) : Levels.RoadMesh.Collider(Road);
+        }
+    }
+
+    private (Vector3[] Vertices, int[] Indices)? _roadCollider;
 
     private bool IsFlat(int ix0, int iz0, int cells)
     {

@@ -36,9 +36,7 @@ public static class RoadMesh
         for (var i = 1; i < pts.Count; i++)
         {
             var last = i == pts.Count - 1;
-            var bend = MathF.Abs(Vector2.Dot(road.RightAt(start * Route.Spacing), road.DirectionAt(i * Route.Spacing)));
-            var climb = MathF.Abs(road.GradeAt(start * Route.Spacing) - road.GradeAt(i * Route.Spacing));
-            if (!last && bend < MathF.Sin(MaxBendDegrees * MathF.PI / 180f) && climb < MaxGradeChange && (i - start) * Route.Spacing < MaxPiece) continue;
+            if (!last && !Breaks(road, start, i)) continue;
             var d0 = start * Route.Spacing;
             var d1 = Math.Min(i * Route.Spacing, road.Length);
             Strip(m, road, d0, d1, -hw - 2.2f, hw + 2.2f, 0.02f, theme.Verge);
@@ -63,31 +61,53 @@ public static class RoadMesh
     }
 
     /// <summary>
-    /// The road's drivable surface for the physics: asphalt and verges at the road's height, a quad every
-    /// sample (2 m), each triangle facing up by cross(b − a, c − a) as the physics wants.
+    /// The road's drivable surface for the physics: asphalt and verges at the road's height in the drawn
+    /// bands' pieces, each triangle facing up by cross(b − a, c − a) as the physics wants.
     /// </summary>
-    public static (Vector3[] Vertices, int[] Indices) Collider(Route road)
+    public static (Vector3[] Vertices, int[] Indices) Collider(Route road) => Collider(road, [(0f, road.Length)]);
+
+    /// <summary>The same over the stretches <paramref name="spans"/> only (distances along the road).</summary>
+    public static (Vector3[] Vertices, int[] Indices) Collider(Route road, IReadOnlyList<(float From, float To)> spans)
     {
         var half = LevelPlan.HalfWidth + 2.2f;
-        var n = road.Points.Count;
-        var vertices = new Vector3[2 * n];
-        for (var i = 0; i < n; i++)
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        foreach (var (from, to) in spans)
         {
-            var d = Math.Min(i * Route.Spacing, road.Length);
-            var c = road.SurfaceAt(d);
-            var r = road.RightAt(d) * half;
-            vertices[2 * i] = new Vector3(c.X - r.X, c.Y, c.Z - r.Y);
-            vertices[2 * i + 1] = new Vector3(c.X + r.X, c.Y, c.Z + r.Y);
+            // Pieces as the drawn bands have them: long where the road runs straight and at an even grade.
+            var cuts = new List<float> { from };
+            var start = (int)(from / Route.Spacing);
+            for (var i = start + 1; i * Route.Spacing < to; i++)
+            {
+                if (!Breaks(road, start, i)) continue;
+                cuts.Add(i * Route.Spacing);
+                start = i;
+            }
+            cuts.Add(to);
+            var first = vertices.Count;
+            foreach (var d in cuts)
+            {
+                var c = road.SurfaceAt(d);
+                var r = road.RightAt(d) * half;
+                vertices.Add(new Vector3(c.X - r.X, c.Y, c.Z - r.Y));
+                vertices.Add(new Vector3(c.X + r.X, c.Y, c.Z + r.Y));
+            }
+            for (var k = 0; k < cuts.Count - 1; k++)
+            {
+                int l0 = first + 2 * k, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
+                // Left-back, left-front, right-front faces up for travel along +Z with right = +X.
+                indices.AddRange([l0, l1, r1, l0, r1, r0]);
+            }
         }
-        var indices = new int[(n - 1) * 6];
-        for (var i = 0; i < n - 1; i++)
-        {
-            int l0 = 2 * i, r0 = l0 + 1, l1 = l0 + 2, r1 = l0 + 3;
-            // Left-back, left-front, right-front faces up for travel along +Z with right = +X.
-            indices[6 * i] = l0; indices[6 * i + 1] = l1; indices[6 * i + 2] = r1;
-            indices[6 * i + 3] = l0; indices[6 * i + 4] = r1; indices[6 * i + 5] = r0;
-        }
-        return (vertices, indices);
+        return (vertices.ToArray(), indices.ToArray());
+    }
+
+    // True when a piece from sample start to sample i has turned or changed grade too much, or grown too long.
+    private static bool Breaks(Route road, int start, int i)
+    {
+        var bend = MathF.Abs(Vector2.Dot(road.RightAt(start * Route.Spacing), road.DirectionAt(i * Route.Spacing)));
+        var climb = MathF.Abs(road.GradeAt(start * Route.Spacing) - road.GradeAt(i * Route.Spacing));
+        return bend >= MathF.Sin(MaxBendDegrees * MathF.PI / 180f) || climb >= MaxGradeChange || (i - start) * Route.Spacing >= MaxPiece;
     }
 
     // A sloping band from the verge's edge at offset a out to offset b, dropping into the ground.
