@@ -50,7 +50,7 @@ public static class Scenery
         {
             PropStyle.SnowyPines => random.NextDouble() < 0.25 ? "snowbank" : "pine",
             // A broadleaf wood with the odd conifer among it.
-            PropStyle.Forest => random.NextDouble() < 0.22 ? "pine" : "broadleaf",
+            PropStyle.Forest => random.NextDouble() switch { < 0.22 => "pine", < 0.45 => "birch", _ => "broadleaf" },
             _ => random.NextDouble() < 0.65 ? "cactus" : "rock",
         };
 
@@ -99,6 +99,7 @@ public static class Scenery
         {
             case "pine":
             case "broadleaf":
+            case "birch":
                 go.AddComponent(new CapsuleCollider { Radius = 0.9f, Height = 6f, Center = new Vector3(0, 3f, 0) });
                 break;
             case "cactus":
@@ -155,6 +156,11 @@ public static class Scenery
                 case "broadleaf":
                     b.AddCylinder(MeshBuilder.At(at + new Vector3(0, 1.6f, 0)), 0.4f, 3.2f, theme.Trunk, 6);
                     b.AddSphere(MeshBuilder.At(at + new Vector3(0, 4.4f, 0), default, new Vector3(1f, 0.85f, 1f)), 2.6f, theme.Foliage, 6, 4);
+                    break;
+                case "birch":
+                    // A pale trunk under a taller, lighter crown: the wood reads as mixed broadleaf, not one tree copied.
+                    b.AddCylinder(MeshBuilder.At(at + new Vector3(0, 2.2f, 0)), 0.3f, 4.4f, new Color(226, 222, 210), 6);
+                    b.AddSphere(MeshBuilder.At(at + new Vector3(0, 5.6f, 0), default, new Vector3(0.8f, 1.15f, 0.8f)), 2.2f, Color.Lerp(theme.Foliage, new Color(150, 176, 60), 0.55f), 6, 4);
                     break;
                 case "cactus":
                     b.AddCylinder(MeshBuilder.At(at + new Vector3(0, 2f, 0)), 0.45f, 4f, theme.Foliage, 7);
