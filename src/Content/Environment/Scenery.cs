@@ -16,20 +16,28 @@ public static class Scenery
     /// <summary>Metres either side of the road's centre kept free of scenery.</summary>
     public const float RoadClearance = 11f;
 
+    /// <summary>The most a prop's foot goes into sloping ground, metres.</summary>
+    public const float MaxSink = 0.5f;
+
     private static readonly Dictionary<(PropStyle, string), Mesh> Templates = new();
 
-    public static void Scatter(GameRuntime rt, Transform parent, Theme theme, Route? road, int seed)
+    public static void Scatter(GameRuntime rt, Transform parent, Terrain terrain, int seed)
     {
+        var theme = terrain.Theme;
+        var road = terrain.Road;
         var random = new Random(seed * 7919 + 17);
         var root = rt.CreateObject("Scenery", parent);
         var tints = new[] { 0.88f, 0.96f, 1.04f, 1.12f }.Select(f => new Material { Color = Color.White.Scaled(f) }).ToArray();
 
         void Put(float x, float z, string kind)
         {
-            if (road is not null && road.DistanceFrom(new Vector2(x, z)) < RoadClearance) return;
+            if (terrain.RoadDistance(x, z, RoadClearance) < RoadClearance || !terrain.IsOpenGround(x, z)) return;
+            // Nothing grows on a cliff (a mesa's side, a river's bank): its foot would be half in the air.
+            var foot = StandingHeight(terrain, x, z);
+            if (terrain.HeightAt(x, z) - foot > MaxSink) return;
             var scale = 0.75f + (float)random.NextDouble() * 0.6f;
             var go = rt.CreateObject(kind, root.Transform);
-            go.Transform.LocalPosition = new Vector3(x, GroundEnvironment.HeightAt(x, z), z);
+            go.Transform.LocalPosition = new Vector3(x, foot, z);
             go.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, (float)random.NextDouble() * 360f, 0f));
             go.Transform.LocalScale = new Vector3(scale);
             go.AddComponent(new MeshRenderer { Mesh = Template(theme, kind), Material = tints[random.Next(tints.Length)], IsStatic = true });
@@ -41,7 +49,8 @@ public static class Scenery
         string Plant() => theme.Props switch
         {
             PropStyle.SnowyPines => random.NextDouble() < 0.25 ? "snowbank" : "pine",
-            PropStyle.Forest => random.NextDouble() < 0.6 ? "pine" : "broadleaf",
+            // A broadleaf wood with the odd conifer among it.
+            PropStyle.Forest => random.NextDouble() switch { < 0.22 => "pine", < 0.45 => "birch", _ => "broadleaf" },
             _ => random.NextDouble() < 0.65 ? "cactus" : "rock",
         };
 
@@ -69,6 +78,20 @@ public static class Scenery
         }
     }
 
+    /// <summary>
+    /// Where a prop's origin goes on sloping ground: the lowest ground under its foot, so its base is
+    /// buried a little on the uphill side and never floats on the downhill one.
+    /// </summary>
+    public static float StandingHeight(Terrain terrain, float x, float z)
+    {
+        const float foot = 0.8f;
+        var h = terrain.HeightAt(x, z);
+        h = MathF.Min(h, terrain.HeightAt(x + foot, z));
+        h = MathF.Min(h, terrain.HeightAt(x - foot, z));
+        h = MathF.Min(h, terrain.HeightAt(x, z + foot));
+        return MathF.Min(h, terrain.HeightAt(x, z - foot));
+    }
+
     /// <summary>Static colliders that roughly follow each prop's mesh (trunk and lower foliage, not the tips).</summary>
     private static void AddSolid(GameObject go, string kind)
     {
@@ -76,6 +99,7 @@ public static class Scenery
         {
             case "pine":
             case "broadleaf":
+            case "birch":
                 go.AddComponent(new CapsuleCollider { Radius = 0.9f, Height = 6f, Center = new Vector3(0, 3f, 0) });
                 break;
             case "cactus":
@@ -132,6 +156,11 @@ public static class Scenery
                 case "broadleaf":
                     b.AddCylinder(MeshBuilder.At(at + new Vector3(0, 1.6f, 0)), 0.4f, 3.2f, theme.Trunk, 6);
                     b.AddSphere(MeshBuilder.At(at + new Vector3(0, 4.4f, 0), default, new Vector3(1f, 0.85f, 1f)), 2.6f, theme.Foliage, 6, 4);
+                    break;
+                case "birch":
+                    // A pale trunk under a taller, lighter crown: the wood reads as mixed broadleaf, not one tree copied.
+                    b.AddCylinder(MeshBuilder.At(at + new Vector3(0, 2.2f, 0)), 0.3f, 4.4f, new Color(226, 222, 210), 6);
+                    b.AddSphere(MeshBuilder.At(at + new Vector3(0, 5.6f, 0), default, new Vector3(0.8f, 1.15f, 0.8f)), 2.2f, Color.Lerp(theme.Foliage, new Color(150, 176, 60), 0.55f), 6, 4);
                     break;
                 case "cactus":
                     b.AddCylinder(MeshBuilder.At(at + new Vector3(0, 2f, 0)), 0.45f, 4f, theme.Foliage, 7);

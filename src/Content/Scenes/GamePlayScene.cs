@@ -46,8 +46,9 @@ public static class GamePlayScene
             AmbientSky = theme.AmbientSky, AmbientGround = theme.AmbientGround,
         });
 
-        var ground = GroundEnvironment.Build(rt, theme, plan?.Road, seed: mode * 100 + level);
-        BuildGroundPhysics(rt, ground.Transform);
+        var terrain = Terrain.For(theme, plan?.Road, plan?.Terrain ?? TerrainShape.Flat);
+        var ground = GroundEnvironment.Build(rt, terrain, seed: mode * 100 + level);
+        GroundEnvironment.BuildColliders(rt, ground.Transform, terrain);
 
         var gpmObject = rt.CreateObject("GamePlayManager");
         var gpm = new GamePlayManager();
@@ -102,6 +103,8 @@ public static class GamePlayScene
             if (slotPlan is not null)
             {
                 var (p, r) = LevelSetBuilder.StartOf(slotPlan);
+                // The truck starts at rest on the road's surface, at the road's height there.
+                if (i == slot) p = terrain.OnSurface(p, LevelSetBuilder.StartHeight);
                 start.Transform.SetPositionAndRotation(p, r);
             }
             else
@@ -153,16 +156,6 @@ public static class GamePlayScene
         gpmObject.AddComponent(lm);
         gpmObject.AddComponent(timer);
         gpmObject.AddComponent(speedometer);
-    }
-
-    // The play area is flat: one wide box is the ground, and the fence round the play square (drawn where
-    // it is solid) keeps the truck from driving into scenery that has no collider.
-    private static void BuildGroundPhysics(GameRuntime rt, Transform parent)
-    {
-        var floor = rt.CreateObject("GroundCollider", parent);
-        floor.Transform.Position = new Vector3(0f, -1f, 0f);
-        floor.AddComponent(new BoxCollider { Size = new Vector3(2f * GroundEnvironment.HalfSize, 2f, 2f * GroundEnvironment.HalfSize) });
-        PlayAreaEdge.Build(rt, parent);
     }
 
     private static void BuildDamagePopup(GameRuntime rt, GamePlayManager gpm)

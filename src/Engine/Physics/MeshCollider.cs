@@ -90,11 +90,25 @@ public sealed class MeshCollider : Collider
             shapes.Add(new PointCloudShape(points));
             return;
         }
+        shapes.AddRange(TriangleShape.CreateAllShapes(TrianglesFor(_vertices, _indices, Center, scale)));
+    }
+
+    // The triangle mesh (with its edge neighbours) is read-only data a shape only points at: a ground
+    // rebuilt on every reload from the same arrays shares one instead of finding every edge again.
+    private sealed record BuiltTriangles(Vector3[] Vertices, Vector3 Center, Vector3 Scale, TriangleMesh Mesh);
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<int[], BuiltTriangles> Built = new();
+
+    private static TriangleMesh TrianglesFor(Vector3[] vertices, int[] indices, Vector3 center, Vector3 scale)
+    {
+        if (Built.TryGetValue(indices, out var known) && ReferenceEquals(known.Vertices, vertices) && known.Center == center && known.Scale == scale)
+            return known.Mesh;
         // Triangles cannot be offset by a wrapper without losing edge smoothing, so the offset goes into the vertices.
-        var verts = new JVector[_vertices.Length];
-        for (var i = 0; i < verts.Length; i++) verts[i] = (_vertices[i] + Center) * scale;
-        var mesh = new TriangleMesh(verts, _indices, ignoreDegenerated: true);
-        shapes.AddRange(TriangleShape.CreateAllShapes(mesh));
+        var verts = new JVector[vertices.Length];
+        for (var i = 0; i < verts.Length; i++) verts[i] = (vertices[i] + center) * scale;
+        var mesh = new TriangleMesh(verts, indices, ignoreDegenerated: true);
+        Built.AddOrUpdate(indices, new BuiltTriangles(vertices, center, scale, mesh));
+        return mesh;
     }
 
     private static int CountAreaTriangles(Vector3[] v, int[] idx)

@@ -79,6 +79,9 @@ public sealed partial class PhysicsWorld
         {
             if (proxy is not RigidBodyShape other || other.RigidBody == tb || IsTriggerShape(other)) continue;
             if (!_byShape.TryGetValue(other.ShapeId, out var oc) || _insideNow.Contains((trigger, oc))) continue;
+            // Ground made of triangles never counts: a zone gliding over it touches one triangle after
+            // another, and its exits (a stopped car's cue to drive on) would mean nothing.
+            if (oc is MeshCollider { Convex: false }) continue;
             var ob = other.RigidBody;
             if (NarrowPhase.Overlap(shape, other, tb.Orientation, ob.Orientation, tb.Position, ob.Position))
                 _insideNow.Add((trigger, oc));

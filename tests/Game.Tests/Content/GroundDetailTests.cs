@@ -7,21 +7,25 @@ namespace Truckline.Game.Tests.Content;
 
 public class GroundDetailTests : GameTestBase
 {
-    private List<DetailLevels> Ground(Theme theme)
+    private List<DetailLevels> Ground(Theme theme) => Ground(Terrain.For(theme, null, TerrainShape.Flat));
+
+    private List<DetailLevels> Ground(Terrain terrain)
     {
-        var root = GroundEnvironment.Build(Runtime, theme, null, 7);
+        var root = GroundEnvironment.Build(Runtime, terrain, 7);
         var found = new List<DetailLevels>();
         root.GetComponentsInChildren(found);
         return found;
     }
 
     [Theory]
-    [InlineData("Snow")]
-    [InlineData("Desert")]
-    public void Every_level_of_a_chunk_lies_on_the_same_ground_and_each_is_coarser(string name)
+    [InlineData("Snow", 0f)]
+    [InlineData("Desert", 0f)]
+    [InlineData("Forest", 8f)]
+    public void Every_level_of_a_chunk_lies_on_the_same_ground_and_each_is_coarser(string name, float relief)
     {
-        var theme = name == "Snow" ? Theme.Snow : Theme.Desert;
-        var chunks = Ground(theme);
+        var theme = Theme.ForMode(name switch { "Snow" => 1, "Forest" => 2, _ => 3 });
+        var terrain = Terrain.For(theme, null, new TerrainShape(Relief: relief));
+        var chunks = Ground(terrain);
         Assert.Equal(81, chunks.Count);
         var hilly = 0;
         foreach (var chunk in chunks)
@@ -36,13 +40,14 @@ public class GroundDetailTests : GameTestBase
                 foreach (var p in mesh.Positions)
                 {
                     // The skirts' lower edges hang 1.2 m below the ground; every other vertex is on it.
-                    var h = GroundEnvironment.HeightAt(p.X, p.Z);
+                    var h = terrain.HeightAt(p.X, p.Z);
                     Assert.True(MathF.Abs(p.Y - h) < 1e-3f || MathF.Abs(p.Y - (h - 1.2f)) < 1e-3f, $"({p.X}, {p.Y}, {p.Z}) is off the ground ({h})");
                 }
             }
         }
-        // The flat play area is one coarse level; hills start only past it.
-        Assert.InRange(hilly, 40, 65);
+        // A flat play square's middle is one coarse level; with relief every chunk has its levels.
+        if (relief == 0f) Assert.InRange(hilly, 60, 80);
+        else Assert.Equal(81, hilly);
     }
 
     [Fact]
