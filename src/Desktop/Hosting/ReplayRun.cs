@@ -168,11 +168,10 @@ internal static class ReplayRun
     }
 
     /// <summary>
-    /// Error lines of faults known and left to their owners, counted instead of failing the monkey:
-    /// a fallback interstitial asked of the secondary network before it has one loaded, and an app-open ad
-    /// asked for before its load came back, are logged as errors.
+    /// Error lines the game logs on purpose, counted instead of failing the monkey: an app-open ad asked for
+    /// before its load came back is logged as an error.
     /// </summary>
-    public static readonly string[] KnownErrors = ["failed to show: NOT_READY", "App open ad is not ready yet"];
+    public static readonly string[] KnownErrors = ["App open ad is not ready yet"];
 
     /// <summary>With ad faults switched on, the ad manager's error lines about them are what was asked for.</summary>
     public static readonly string[] AdFaultErrors = ["failed to load", "failed to show", "failed to open", "failed to start", "No fill"];

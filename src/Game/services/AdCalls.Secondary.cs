@@ -21,7 +21,11 @@ public sealed partial class AdCalls
 
     public void OnShowFailure(string placementId, string error, string message)
     {
-        Error($"secondary placement {placementId} failed to show: {error} {message}");
+        // An interstitial is shown without asking whether one has loaded, so "not ready" is the everyday
+        // answer when the network has none yet: worth a warning, not an error.
+        var line = $"secondary placement {placementId} failed to show: {error} {message}";
+        if (string.Equals(error, "NOT_READY", StringComparison.Ordinal)) Warning(line);
+        else Error(line);
         if (!string.Equals(placementId, myRewPlacementId, StringComparison.Ordinal)) return;
         // No fill or a failed show: the pressed reward button still gets its answer, and the placement
         // is asked for again (a failed load is not retried otherwise).

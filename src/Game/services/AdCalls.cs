@@ -85,6 +85,8 @@ public sealed partial class AdCalls : Component, IAdCalls, ISecondaryStartListen
 
     private void Error(string line) => Runtime.Log.Error(line);
 
+    private void Warning(string line) => Runtime.Log.Warning(line);
+
     private IPrimaryAdNetwork Primary => primary ?? throw new InvalidOperationException("the ad manager has no primary network");
 
     private sealed class SecondaryConsentSink(ISecondaryAdsSdk sdk) : ISecondaryAdNetwork
