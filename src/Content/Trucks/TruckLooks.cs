@@ -10,7 +10,7 @@ public static class TruckLooks
     [
         new() { Name = "BIN BARON", Kind = "GARBAGE TRUCK", Paint = new(240, 120, 30), Trim = new(70, 74, 84), Load = LoadStyle.Compactor },
         new() { Name = "CITY BOXER", Kind = "BOX VAN", Paint = new(40, 96, 210), Trim = new(236, 232, 224), CabHeight = 2.1f, CabLength = 1.9f, Load = LoadStyle.Box, TyreWidth = 0.38f },
-        new() { Name = "ROCK HOPPER", Kind = "TIPPER", Paint = new(240, 190, 40), Trim = new(120, 84, 40), CabHeight = 2.4f, Load = LoadStyle.Tipper, TyreWidth = 0.55f, Rim = new(60, 62, 70) },
+        new() { Name = "ROCK HOPPER", Kind = "TIPPER", Paint = new(240, 190, 40), Trim = new(84, 88, 98), CabHeight = 2.4f, Load = LoadStyle.Tipper, TyreWidth = 0.55f, Rim = new(60, 62, 70) },
         new() { Name = "SNOW FOX", Kind = "PICKUP", Paint = new(236, 236, 240), Trim = new(26, 28, 34), Cab = CabStyle.Pickup, CabLength = 1.7f, CabHeight = 1.75f, BonnetLength = 1.4f, Load = LoadStyle.PickupBed, TyreWidth = 0.34f },
         new() { Name = "RED ALERT", Kind = "FIRE TRUCK", Paint = new(200, 28, 34), Trim = new(215, 218, 224), CabLength = 2.6f, CabHeight = 2.35f, Load = LoadStyle.FireBody, TyreWidth = 0.45f },
         new() { Name = "BIG STOMP", Kind = "MONSTER TRUCK", Paint = new(120, 70, 190), Trim = new(255, 200, 40), Cab = CabStyle.Pickup, CabLength = 1.8f, CabHeight = 1.7f, BonnetLength = 1.5f, Load = LoadStyle.MonsterBed, TyreWidth = 0.7f, Rim = new(255, 200, 40) },
