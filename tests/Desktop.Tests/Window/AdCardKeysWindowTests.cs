@@ -39,9 +39,9 @@ public sealed class AdCardKeysWindowTests(XDisplay display) : IDisposable
         Assert.Equal(0, CountOf(ReadShared(log), "resumeBtn"));
     }
 
-    // The ad card's cream face in its empty middle.
+    // The ad card's cream face along its bottom, below the picture and the words.
     private static bool ShowsCard(Png png) =>
-        png.Count(300, 400, 680, 150, c => c.R > 230 && c.G > 225 && c.B is > 200 and < 240) > 80000;
+        png.Count(300, 548, 680, 36, c => c.R > 230 && c.G > 225 && c.B is > 200 and < 240) > 20000;
 
     // The pause screen's green RESUME button: its face left of the label.
     private static bool IsPaused(Png png) =>
