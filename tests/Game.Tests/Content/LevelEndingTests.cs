@@ -105,6 +105,8 @@ public class LevelEndingTests : LevelSceneTestBase
     [MemberData(nameof(Endings))]
     public void A_level_ends_the_way_its_cause_says_after_its_delay(Cause cause, int level, bool success, float delay, FailCause failCause)
     {
+        // Level 1 ends by its bin: these causes are played on the straight run with its finish and barriers.
+        using var fixture = level == 1 ? LevelSets.Substitute(0, LevelFixtures.StraightRun) : null;
         using var runner = BootLevel(1, level, 2);
         var rt = runner.Runtime;
         var gpm = rt.FindObjectOfType<GamePlayManager>()!;
