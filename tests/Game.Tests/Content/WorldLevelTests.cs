@@ -281,9 +281,11 @@ public class WorldLevelTests : LevelSceneTestBase
             var atIt = local.Z > -75f && MathF.Abs(local.X) < 40f;
             (atIt ? town : fast).Drive(r.Rt, r.Truck.Transform, r.Controller.SpeedKmh);
             (atIt ? fast : town).Drive(r.Rt, r.Truck.Transform, r.Controller.SpeedKmh);
+            // The speed it comes onto the bridge with, its ramps included: a hard landing can snap a chain before the planks.
+            if (MathF.Abs(local.Z) < ChainBridgeContent.HalfLength + ChainBridgeContent.RampLength + 2f && MathF.Abs(local.X) < 6f)
+                reachedKmh = MathF.Max(reachedKmh, r.Controller.SpeedKmh);
             if (MathF.Abs(local.Z) < ChainBridgeContent.HalfLength + 2f && MathF.Abs(local.X) < 6f)
             {
-                reachedKmh = MathF.Max(reachedKmh, r.Controller.SpeedKmh);
                 r.Rt.Input.SetKey(Key.W, false);
                 r.Rt.Input.SetKey(Key.Space, true);
             }

@@ -169,7 +169,7 @@ public class LevelCameraTests : LevelSceneTestBase
             Assert.True(inside.Count == 0, $"frame {frames}: camera at {l.Camera.Transform.Position} inside {string.Join(", ", inside.Select(c => c.GameObject.Name))}");
             frames++;
             return false;
-        }, 60 * 150);
+        }, (int)(Truckline.Game.Play.Timer.limitFor(level) * 60));
         Assert.True(done && l.Gpm.levelCompletePanel!.ActiveSelf, $"did not finish; drove {frames} frames");
     }
 
