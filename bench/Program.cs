@@ -12,6 +12,7 @@ internal static class Program
         if (args.Length > 0 && args[0] == "--level-alloc-trace") return Game.LevelAllocationTrace.Run();
         if (args.Length > 0 && args[0] == "--handling-table") return Vehicle.HandlingTable.Run();
         if (args.Length > 0 && args[0] == "--world-bench") return World.WorldBenchCheck.Run();
+        if (args.Length > 0 && args[0] == "--level-table") return Game.LevelTableCheck.Run();
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

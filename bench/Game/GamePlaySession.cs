@@ -58,6 +58,8 @@ public sealed class GamePlaySession : IDisposable
         if (_driver.Progress > _plan.EndDistance - 25f)
         {
             t.SetPositionAndRotation(_startPosition, _startRotation);
+            // Level 1 ends round a bend: put back at the start, the truck must not keep its sideways speed.
+            if (_truck.GetComponent<Truckline.Engine.Physics.Rigidbody>() is { } body) body.Velocity = body.AngularVelocity = System.Numerics.Vector3.Zero;
             _driver.Reset();
             // A new lap gets a full clock, so the level never times out under a long run.
             _timer.timeLeft = Timer.limitFor(1);

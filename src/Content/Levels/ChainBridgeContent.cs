@@ -41,6 +41,10 @@ public static class ChainBridgeContent
 
     public static float HalfLength => PlankCount * PlankPitch / 2f;
 
+    /// <summary>Where the river's fail zones start beside the deck (from the centre line), and how far out they reach.</summary>
+    public const float RiverGap = DeckWidth / 2f + 0.8f;
+    public const float RiverReach = 30f;
+
     internal static void Build(LevelContext c, float distance)
     {
         var rt = c.Runtime;
@@ -87,6 +91,16 @@ public static class ChainBridgeContent
             solid.Transform.LocalPosition = new Vector3(0f, rise / 2f - MathF.Cos(slope) * t / 2f, MathF.Sin(slope) * t / 2f - shy / 2f);
             solid.Transform.LocalRotation = Transform.FromEuler(new Vector3(-slope * 180f / MathF.PI, 0f, 0f));
             solid.AddComponent(new BoxCollider { Size = new Vector3(DeckWidth, t, MathF.Sqrt(RampLength * RampLength + rise * rise) - shy) });
+        }
+
+        // The river either side of the deck: a truck that leaves the road for the water does not get across, it fails.
+        foreach (var side in new[] { -1f, 1f })
+        {
+            var water = rt.CreateObject(side < 0f ? "RiverLeft" : "RiverRight", root.Transform);
+            water.Tag = DestinationPoint.EndTag;
+            water.Transform.LocalPosition = new Vector3(side * (RiverGap + RiverReach / 2f), 0f, 0f);
+            water.AddComponent(new BoxCollider { Size = new Vector3(RiverReach, 3f, 2f * half - 2f), Center = new Vector3(0f, 1.5f, 0f), IsTrigger = true });
+            water.AddComponent(new DestinationPoint { gpm = c.Gpm });
         }
 
         var length = PlankPitch - PlankGap;

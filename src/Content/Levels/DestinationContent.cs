@@ -14,20 +14,11 @@ namespace Truckline.Content.Levels;
 /// <summary>Rings, bomb and fail zones, and the gutter, gate and stretcher cut-scenes.</summary>
 public static class DestinationContent
 {
-    /// <summary>Rings a course has (fewer on a short road).</summary>
-    public const int MaxRings = 7;
-
     /// <summary>Half the width a ring's trigger spans: the road and both verges.</summary>
     public const float RingHalfWidth = LevelPlan.HalfWidth + 2.2f;
 
     /// <summary>How far a side zone's near edge stays from the centre line: past the verge and a good margin.</summary>
     public const float SideZoneGap = LevelPlan.HalfWidth + 5f;
-
-    /// <summary>Distance before the route's goal of a cut-scene stop.</summary>
-    public const float StopBeforeEnd = 12f;
-
-    /// <summary>Share of the route at which the stretcher is picked up.</summary>
-    public const float PickUpShare = 0.4f;
 
     private static readonly Color RingGold = new(255, 200, 40);
     private static readonly Color RingOrange = new(255, 120, 30);
@@ -47,46 +38,36 @@ public static class DestinationContent
         .AddBox(At(new Vector3(0f, 2.1f, -0.07f)), new Vector3(0.14f, 0.12f, 0.02f), Danger)
         .Build("danger-sign");
 
-    /// <summary>Adds these objects to the set when the plan asks for them.</summary>
+    /// <summary>Adds the plan's rings, zones and cut-scene stops to the set.</summary>
     public static void Build(LevelContext c)
     {
-        var f = c.Plan.Features;
-        if ((f & LevelFeature.Rings) != 0) BuildRings(c);
-        if ((f & LevelFeature.BombZone) != 0) BuildBombZone(c);
-        if ((f & LevelFeature.FailZone) != 0) BuildFailZones(c);
-        if ((f & LevelFeature.GutterScene) != 0) BuildGutterScene(c);
-        if ((f & LevelFeature.GateScene) != 0) BuildGateScene(c);
-        if ((f & LevelFeature.StretcherScene) != 0) BuildStretcherScene(c);
-    }
-
-    /// <summary>Distances along the road of the ring course: evenly between the start and the goal, clear of barriers.</summary>
-    public static List<float> RingDistances(LevelPlan plan)
-    {
-        var from = LevelPlan.StartDistance + 30f;
-        var to = plan.EndDistance - 25f;
-        var count = Math.Clamp((int)((to - from) / 28f) + 1, 5, MaxRings);
-        var rings = new List<float>(count);
-        for (var i = 0; i < count; i++)
+        GameObject? burst = null;
+        var wrecks = false;
+        foreach (var item in c.Plan.Items)
         {
-            var d = from + (to - from) * i / (count - 1);
-            // A ring right on a barrier would hide it: slide it to the nearest clear spot.
-            for (var tries = 0; tries < 8 && NearBarrier(plan, d, 7f); tries++) d += 4f;
-            rings.Add(d);
+            switch (item.Type)
+            {
+                case LevelItemTypes.Ring: BuildRing(c, item, burst ??= BuildRingBurst(c)); break;
+                case LevelItemTypes.Bomb: BuildBombZone(c, item); break;
+                case LevelItemTypes.FailZone when item.Look == "quarry": BuildQuarry(c, item.At, item.Side); break;
+                case LevelItemTypes.FailZone when item.Look == "lake": BuildLake(c, item.At, item.Side); wrecks = true; break;
+                case LevelItemTypes.FailZone: BuildDrop(c, item); wrecks = true; break;
+                case LevelItemTypes.Gutter: c.Built(item, BuildGutterScene(c, item.At)); break;
+                case LevelItemTypes.Gate: c.Built(item, BuildGateScene(c, item.At)); break;
+                case LevelItemTypes.Stretcher: BuildStretcherScene(c, item); break;
+            }
         }
-        return rings;
+        // Water and drops wreck the truck: the wreck waits under it to be shown in its place.
+        if (wrecks && c.Truck is not null) c.Truck.AddComponent(new DestinationPoint { gpm = c.Gpm, nextDestination = BuildWreck(c) });
     }
 
-    private static bool NearBarrier(LevelPlan plan, float d, float margin)
-    {
-        foreach (var (at, _) in plan.Obstacles)
-            if (MathF.Abs(at - d) < margin) return true;
-        return false;
-    }
+    /// <summary>Distances along the road of the plan's rings, in road order.</summary>
+    public static List<float> RingDistances(LevelPlan plan) => plan.OfType(LevelItemTypes.Ring).Select(i => i.At).ToList();
 
     private static (Vector3 Position, Quaternion Rotation) Pose(LevelPlan plan, float d, float right = 0f, float y = 0f)
     {
         var p = plan.Road.PointAt(d) + plan.Road.RightAt(d) * right;
-        return (new Vector3(p.X, y, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(d), 0f)));
+        return (new Vector3(p.X, plan.Road.HeightAt(d) + y, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(d), 0f)));
     }
 
     private static GameObject Place(LevelContext c, string name, float d, float right = 0f, float y = 0f, Transform? parent = null)
@@ -110,32 +91,24 @@ public static class DestinationContent
 
     // ---- rings ----
 
-    private static void BuildRings(LevelContext c)
+    private static void BuildRing(LevelContext c, LevelItem item, GameObject burst)
     {
-        var distances = RingDistances(c.Plan);
-        var burst = BuildRingBurst(c);
-        GameObject? next = c.EndZone;
-        next?.SetActive(false);
-        // Built from the last back, so each ring knows the one after it.
-        for (var i = distances.Count - 1; i >= 0; i--)
+        var ring = Place(c, $"Ring{(int)item.At}", item.At, item.Offset);
+        ring.Tag = DestinationPoint.RingTag;
+        ring.AddComponent(new BoxCollider { Size = new Vector3(2f * RingHalfWidth, 6f, 2f), Center = new Vector3(0f, 3f, 0f), IsTrigger = true });
+        var point = ring.AddComponent(new DestinationPoint { gpm = c.Gpm, explosion = burst });
+        c.Links.Add((item, go => point.nextDestination = go));
+        c.Built(item, ring);
+        var hoop = c.Runtime.CreateObject("RingHoop", ring.Transform);
+        hoop.Transform.LocalPosition = new Vector3(0f, 3.6f, 0f);
+        hoop.AddComponent(new MeshRenderer
         {
-            var ring = Place(c, $"Ring{i}", distances[i]);
-            ring.Tag = DestinationPoint.RingTag;
-            ring.AddComponent(new BoxCollider { Size = new Vector3(2f * RingHalfWidth, 6f, 2f), Center = new Vector3(0f, 3f, 0f), IsTrigger = true });
-            ring.AddComponent(new DestinationPoint { gpm = c.Gpm, nextDestination = next, explosion = burst });
-            var hoop = c.Runtime.CreateObject("RingHoop", ring.Transform);
-            hoop.Transform.LocalPosition = new Vector3(0f, 3.6f, 0f);
-            hoop.AddComponent(new MeshRenderer
-            {
-                Mesh = RingMesh,
-                Material = new Material { Color = RingGold, Emissive = 0.85f, EmissiveColor = RingGold },
-                CastShadows = false,
-            });
-            hoop.AddComponent(new ScalingObject { minSize = 1f, maxSize = 1.08f, speed = 0.25f });
-            hoop.AddComponent(new ColorLerper { startColor = RingGold, endColor = RingOrange, repeatable = true, speed = 1f });
-            if (i > 0) ring.SetActive(false);
-            next = ring;
-        }
+            Mesh = RingMesh,
+            Material = new Material { Color = RingGold, Emissive = 0.85f, EmissiveColor = RingGold },
+            CastShadows = false,
+        });
+        hoop.AddComponent(new ScalingObject { minSize = 1f, maxSize = 1.08f, speed = 0.25f });
+        hoop.AddComponent(new ColorLerper { startColor = RingGold, endColor = RingOrange, repeatable = true, speed = 1f });
     }
 
     private static GameObject BuildRingBurst(LevelContext c)
@@ -152,12 +125,10 @@ public static class DestinationContent
 
     // ---- bomb zone ----
 
-    private static void BuildBombZone(LevelContext c)
+    private static void BuildBombZone(LevelContext c, LevelItem item)
     {
-        var plan = c.Plan;
-        var d = plan.Road.Length * 0.45f;
-        for (var tries = 0; tries < 10 && NearBarrier(plan, d, 12f); tries++) d += 6f;
-        var zone = Place(c, "BombZone", d);
+        var zone = Place(c, "BombZone", item.At, item.Offset);
+        c.Built(item, zone);
         zone.Tag = DestinationPoint.BombTag;
         zone.AddComponent(new BoxCollider { Size = new Vector3(2f * RingHalfWidth, 3f, 6f), Center = new Vector3(0f, 1.5f, 0f), IsTrigger = true });
         var mark = new MeshBuilder();
@@ -211,28 +182,32 @@ public static class DestinationContent
 
     // ---- fail zones ----
 
-    private static void BuildFailZones(LevelContext c)
-    {
-        var plan = c.Plan;
-        var len = plan.Road.Length;
-        // The quarry on one side early on, the lake on the other side later: both beside straight road.
-        BuildQuarry(c, StraightSpot(plan, len * 0.3f), side: 1f);
-        BuildLake(c, StraightSpot(plan, len * 0.62f), side: -1f);
-        if (c.Truck is null) return;
-        var wreck = BuildWreck(c);
-        c.Truck.AddComponent(new DestinationPoint { gpm = c.Gpm, nextDestination = wreck });
-    }
+    /// <summary>Width of a drop beside a mountain road, metres.</summary>
+    public const float DropWidth = 14f;
 
-    // A spot where the road runs straight for a while, so a side zone stays beside the road and off the next row.
-    private static float StraightSpot(LevelPlan plan, float d)
+    /// <summary>How far the drop's near edge lies from the centre line: just past the verge.</summary>
+    public const float DropGap = LevelPlan.HalfWidth + 2.6f;
+
+    // A drop beside the road: a dark gulf past a low striped edge, with rocks at its rim. A truck that goes over is wrecked.
+    private static void BuildDrop(LevelContext c, LevelItem item)
     {
-        for (var tries = 0; tries < 40; tries++, d += 5f)
-        {
-            var bend = MathF.Abs(plan.Road.HeadingAt(d - 20f) - plan.Road.HeadingAt(d + 20f));
-            if (bend > 180f) bend = 360f - bend;
-            if (bend < 8f) return d;
-        }
-        return d;
+        var length = item.Length > 0f ? item.Length : 40f;
+        var side = item.Side;
+        var drop = Place(c, $"Drop{(int)item.At}", item.At, side * (DropGap + DropWidth * 0.5f));
+        drop.Tag = DestinationPoint.LevelFaildTag;
+        c.Built(item, drop);
+        drop.AddComponent(new BoxCollider { Size = new Vector3(DropWidth, 3f, length), Center = new Vector3(0f, 1f, 0f), IsTrigger = true });
+        var look = new MeshBuilder()
+            .AddBox(At(new Vector3(0f, 0.05f, 0f)), new Vector3(DropWidth, 0.06f, length), new Color(30, 28, 34))
+            .AddBox(At(new Vector3(side * 2f, 0.07f, 0f)), new Vector3(DropWidth - 4f, 0.06f, length - 2f), new Color(12, 12, 18))
+            .AddBox(At(new Vector3(-side * DropWidth * 0.5f, 0.35f, 0f)), new Vector3(0.25f, 0.3f, length), Hazard);
+        for (var z = -length * 0.5f; z <= length * 0.5f; z += 2f)
+            look.AddBox(At(new Vector3(-side * DropWidth * 0.5f, 0.52f, z)), new Vector3(0.27f, 0.06f, 1f), Danger);
+        for (var k = 0; k < length / 8f; k++)
+            look.AddSphere(At(new Vector3(-side * (DropWidth * 0.5f - 1.2f), 0.25f, -length * 0.45f + k * 8f)), 0.6f + 0.25f * (k % 2), new Color(96, 90, 86), 6, 4);
+        Part(c.Runtime, "DropLook", drop.Transform, Vector3.Zero, look.Build("drop"));
+        var sign = Part(c.Runtime, "DropSign", drop.Transform, new Vector3(-side * (DropWidth * 0.5f + 0.4f), 0f, -length * 0.5f), SignMesh);
+        sign.Transform.LocalRotation = Transform.FromEuler(new Vector3(0f, 180f, 0f));
     }
 
     private static void BuildQuarry(LevelContext c, float d, float side)
@@ -354,9 +329,8 @@ public static class DestinationContent
         return set;
     }
 
-    private static void BuildGutterScene(LevelContext c)
+    private static GameObject BuildGutterScene(LevelContext c, float d)
     {
-        var d = c.Plan.EndDistance - StopBeforeEnd;
         var (stop, _, trigger) = BuildStop(c, "GutterStop", d, CutSceneKind.Gutter, new Color(255, 170, 40));
         // The gutter: a concrete channel along the right verge with dark water in it.
         const float x = LevelPlan.HalfWidth + 2.4f;
@@ -376,11 +350,11 @@ public static class DestinationContent
         trigger.carryRoll = 32f;
         trigger.carryStart = 0.8f;
         trigger.carrySeconds = 1.8f;
+        return stop;
     }
 
-    private static void BuildGateScene(LevelContext c)
+    private static GameObject BuildGateScene(LevelContext c, float d)
     {
-        var d = c.Plan.EndDistance - StopBeforeEnd;
         var (stop, _, trigger) = BuildStop(c, "GateStop", d, CutSceneKind.Gate, new Color(90, 200, 255));
         const float post = RingHalfWidth + 0.4f;
         const float gateZ = 9f;
@@ -415,6 +389,7 @@ public static class DestinationContent
         trigger.carryOffset = new Vector3(0f, 0f, 20f);
         trigger.carryStart = 2.6f;
         trigger.carrySeconds = 3f;
+        return stop;
     }
 
     private static readonly AnimatorController GateController = BuildGateController();
@@ -432,15 +407,11 @@ public static class DestinationContent
         return c;
     }
 
-    private static void BuildStretcherScene(LevelContext c)
+    private static void BuildStretcherScene(LevelContext c, LevelItem item)
     {
-        var plan = c.Plan;
-        var d = StraightSpot(plan, plan.Road.Length * PickUpShare);
-        // The truck must be able to pull up in the bay: no barrier in it or just before it.
-        for (var tries = 0; tries < 10 && NearBarrier(plan, d - 6f, 14f); tries++) d += 6f;
-        var (stop, point, trigger) = BuildStop(c, "PickUpStop", d, CutSceneKind.Stretcher, new Color(240, 60, 60));
-        point.nextDestination = c.EndZone;
-        c.EndZone?.SetActive(false);
+        var (stop, point, trigger) = BuildStop(c, "PickUpStop", item.At, CutSceneKind.Stretcher, new Color(240, 60, 60));
+        c.Built(item, stop);
+        c.Links.Add((item, go => point.nextDestination = go));
 
         // A first-aid post on the right verge: a tent with a red cross, and the crew waiting with the stretcher.
         var tentAt = new Vector3(RingHalfWidth + 6f, 0f, -3f);

@@ -33,32 +33,31 @@ public static class EffectsContent
     /// <summary>At most this many bends get signs and arrows (each is a few moving objects).</summary>
     public const int MaxBends = 6;
 
-    // Levels whose roadside is taken by their own mission (bins, traffic, scripted scenes, the bridge) keep it clear of posts.
-    private const LevelFeature BusyRoadside = LevelFeature.Garbage | LevelFeature.Traffic | LevelFeature.GutterScene | LevelFeature.GateScene | LevelFeature.ChainBridge;
-
     /// <summary>Whether the level gets lamp posts.</summary>
-    public static bool HasPosts(LevelPlan plan) => (plan.Features & BusyRoadside) == 0;
+    public static bool HasPosts(LevelPlan plan) => plan.Items.Any(i => i.Type == LevelItemTypes.LampPosts);
 
     /// <summary>Adds these objects to the set when the plan asks for them.</summary>
     public static void Build(LevelContext c)
     {
         var root = c.Runtime.CreateObject("Effects", c.Set.Transform);
         if (HasPosts(c.Plan)) BuildPosts(c, root.Transform);
-        foreach (var (distance, turn) in Bends(c.Plan)) BuildBend(c, root.Transform, distance, turn);
+        if (c.Plan.BendSigns)
+            foreach (var (distance, turn) in Bends(c.Plan)) BuildBend(c, root.Transform, distance, turn);
         if (c.EndZone != null) BuildGoalMarker(c, c.EndZone!.Transform);
-        BuildShowcase(c, root.Transform);
+        if (c.Plan.Showcase) BuildShowcase(c, root.Transform);
     }
 
     /// <summary>
-    /// Where the road lays the posts: pairs, one each side, every <see cref="PostSpacing"/> metres of the
-    /// straighter road (the outside only on a curve), clear of the start, the barriers, the bends and the goal.
+    /// Where each run of posts the plan gives lays them: pairs, one each side, every spacing metres of the
+    /// straighter road (the outside only on a curve), clear of the barriers, the bends and the goal.
     /// </summary>
     public static List<(float Distance, float Side)> PostPlaces(LevelPlan plan)
     {
         var places = new List<(float, float)>();
         var road = plan.Road;
         var end = (plan.Features & LevelFeature.EndZone) != 0 ? plan.EndDistance - 14f : road.Length - 20f;
-        for (var d = LevelPlan.StartDistance + 20f; d < end; d += PostSpacing)
+        foreach (var run in plan.OfType(LevelItemTypes.LampPosts))
+        for (var d = run.At; d < MathF.Min(end, run.To); d += run.Spacing)
         {
             var turn = Delta(road.HeadingAt(d - 15f), road.HeadingAt(d + 15f));
             if (MathF.Abs(turn) > 25f) continue;
@@ -67,8 +66,8 @@ public static class EffectsContent
                 if (MathF.Abs(at - d) < 6f) clear = false;
             if (!clear) continue;
             // A post on the inside of a curve would stop a truck that cuts the corner dead: only the outside gets one.
-            if (turn < 10f) places.Add((d, 1f));
-            if (turn > -10f) places.Add((d, -1f));
+            if (turn < 10f && run.Side >= 0f) places.Add((d, 1f));
+            if (turn > -10f && run.Side <= 0f) places.Add((d, -1f));
         }
         return places;
     }
@@ -85,7 +84,7 @@ public static class EffectsContent
             var post = c.Runtime.CreateObject($"LampPost{n++}", group.Transform);
             post.Tag = DestructibleParts.PoleTag;
             // The arm (local +X) reaches over the road.
-            post.Transform.SetPositionAndRotation(new Vector3(p.X, 0f, p.Y), Transform.FromEuler(new Vector3(0f, road.HeadingAt(d) + (side > 0f ? 180f : 0f), 0f)));
+            post.Transform.SetPositionAndRotation(new Vector3(p.X, road.HeightAt(d), p.Y), Transform.FromEuler(new Vector3(0f, road.HeadingAt(d) + (side > 0f ? 180f : 0f), 0f)));
             post.AddComponent(new MeshRenderer { Mesh = EffectModels.StreetLamp, Material = material, IsStatic = true });
             post.AddComponent(new CapsuleCollider { Radius = PostRadius, Height = EffectModels.LampHeight, Center = new Vector3(0f, EffectModels.LampHeight / 2f, 0f) });
         }

@@ -26,9 +26,6 @@ public static class GarbageMission
     /// <summary>Metres beyond each painted end of the bay that still count as in it (m).</summary>
     public const float BayGrace = 3f;
 
-    /// <summary>Least distance along the road between a level's two bays, so the second is a drive of its own.</summary>
-    public const float MinBaySpacing = 60f;
-
     /// <summary>Metres of clear road before the bay's painted start: room to slow down and line up without a barrier in the way.</summary>
     public const float ClearApproach = 18f;
 
@@ -54,57 +51,22 @@ public static class GarbageMission
         var truck = c.Truck.AddComponent(new GarbageTruck { gpm = c.Gpm });
         truck.hooks = FitHooks(c.Runtime, c.Truck, controller.Spec);
 
-        var twice = (c.Plan.Features & LevelFeature.GarbageTwice) != 0;
-        var first = BayDistance(c.Plan, twice ? 0.35f : 0.45f);
-        var distances = twice ? new[] { first, BayDistance(c.Plan, 0.8f, first + MinBaySpacing) } : new[] { first };
-        var stops = new GarbageStop[distances.Length];
-        for (var i = 0; i < distances.Length; i++) stops[i] = BuildStop(c, truck, distances[i], i + 1);
+        var bins = c.Plan.OfType(LevelItemTypes.Bin).ToList();
+        var stops = new GarbageStop[bins.Count];
+        for (var i = 0; i < bins.Count; i++)
+        {
+            stops[i] = BuildStop(c, truck, bins[i].At, i + 1);
+            c.Built(bins[i], stops[i].GameObject);
+        }
 
         // The truck starts wired to the first bin; each bay hands over its own when the truck stops there.
         truck.trashCan = stops[0].trashCan;
         truck.garbage = stops[0].garbage;
         truck.civilian = stops[0].civilian;
-        if (twice)
-        {
-            truck.nextDestination = stops[1].GameObject;
-            stops[1].GameObject.SetActive(false);
-        }
+        // The second objective: the bay the first run opens.
+        foreach (var bin in bins) c.Links.Add((bin, go => truck.nextDestination = go));
 
         c.Runtime.CreateObject("GarbageHint", c.Set.Transform).AddComponent(new GarbageHint { gpm = c.Gpm, stops = stops });
-    }
-
-    /// <summary>
-    /// A distance along the road near <paramref name="fraction"/> of the way to the goal (and not before
-    /// <paramref name="notBefore"/>) where the bay and its run-in are clear of barriers and the road runs nearly straight.
-    /// </summary>
-    public static float BayDistance(LevelPlan plan, float fraction, float notBefore = 0f)
-    {
-        var target = MathF.Max(notBefore, LevelPlan.StartDistance + fraction * (plan.EndDistance - LevelPlan.StartDistance));
-        // Failing a clear run-in, a bay with no barrier inside it will do.
-        foreach (var strict in new[] { true, false })
-            for (var step = 0f; step < plan.Road.Length; step += 2f)
-                foreach (var d in new[] { target + step, target - step })
-                    if (d >= notBefore && Fits(plan, d, strict)) return d;
-        return target;
-    }
-
-    private static bool Fits(LevelPlan plan, float d, bool strict)
-    {
-        if (d < LevelPlan.StartDistance + 40f || d > plan.EndDistance - 30f) return false;
-        var before = strict ? ClearApproach : 6f;
-        var after = strict ? 4f : 2f;
-        foreach (var (at, _) in plan.Obstacles)
-            if (at > d - BayHalfLength - before && at < d + BayHalfLength + after) return false;
-        var bend = MathF.Abs(Turn(plan.Road.HeadingAt(d - 16f), plan.Road.HeadingAt(d + 22f)));
-        return bend < 14f;
-    }
-
-    private static float Turn(float a, float b)
-    {
-        var t = (b - a) % 360f;
-        if (t > 180f) t -= 360f;
-        if (t < -180f) t += 360f;
-        return t;
     }
 
     // ---- the truck's lifting arms ----------------------------------------------------------------
@@ -176,7 +138,7 @@ public static class GarbageMission
         var p = road.PointAt(d);
         var heading = road.HeadingAt(d);
         var bay = rt.CreateObject($"BinStop{number}", c.Set.Transform);
-        bay.Transform.SetPositionAndRotation(new Vector3(p.X, 0f, p.Y), Transform.FromEuler(new Vector3(0f, heading, 0f)));
+        bay.Transform.SetPositionAndRotation(new Vector3(p.X, road.HeightAt(d), p.Y), Transform.FromEuler(new Vector3(0f, heading, 0f)));
         var t = bay.Transform;
         var kerb = LevelPlan.HalfWidth + 1.1f;
 
@@ -266,7 +228,7 @@ public static class GarbageMission
         var p = road.PointAt(d) + road.RightAt(d) * CartAcross;
         var cart = c.Runtime.CreateObject($"StrayCart{number}", c.Set.Transform);
         cart.Tag = GarbageTruck.EnemyTag;
-        cart.Transform.SetPositionAndRotation(new Vector3(p.X, 0.55f, p.Y), Transform.FromEuler(new Vector3(0f, road.HeadingAt(d) + 25f, 0f)));
+        cart.Transform.SetPositionAndRotation(new Vector3(p.X, road.HeightAt(d) + 0.55f, p.Y), Transform.FromEuler(new Vector3(0f, road.HeadingAt(d) + 25f, 0f)));
         var look = new MeshBuilder()
             .AddBox(At(new Vector3(0f, 0.1f, 0f)), new Vector3(1.3f, 0.7f, 0.9f), new Color(220, 60, 40))
             .AddBox(At(new Vector3(0f, 0.47f, 0f)), new Vector3(1.36f, 0.06f, 0.96f), BayYellow)

@@ -1,6 +1,6 @@
 namespace Truckline.Content.Levels;
 
-/// <summary>What a level set holds beyond its road and barriers. A level may combine several.</summary>
+/// <summary>What a level set holds beyond its road and barriers, read off its level file's items. A level may combine several.</summary>
 [Flags]
 public enum LevelFeature
 {
@@ -47,4 +47,7 @@ public enum LevelFeature
 
     /// <summary>The finish gate at the route's end (with its final camera). Levels that end by their mission have none.</summary>
     EndZone = 1 << 13,
+
+    /// <summary>Ramps to jump from.</summary>
+    Ramps = 1 << 14,
 }

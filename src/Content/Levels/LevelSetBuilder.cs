@@ -28,8 +28,8 @@ public static class LevelSetBuilder
     /// <summary>World placement of the plan's start point.</summary>
     public static (Vector3 Position, Quaternion Rotation) StartOf(LevelPlan plan)
     {
-        var p = plan.Road.PointAt(LevelPlan.StartDistance);
-        return (new Vector3(p.X, StartHeight, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(LevelPlan.StartDistance), 0f)));
+        var p = plan.Road.PointAt(plan.StartAt) + plan.Road.RightAt(plan.StartAt) * plan.StartOffset;
+        return (new Vector3(p.X, plan.Road.HeightAt(plan.StartAt) + StartHeight, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(plan.StartAt), 0f)));
     }
 
     /// <summary>Fills <paramref name="set"/> with the plan's content, wired to <paramref name="gpm"/>;
@@ -49,23 +49,24 @@ public static class LevelSetBuilder
             var p = plan.Road.PointAt(distance) + plan.Road.RightAt(distance) * offset;
             var barrier = rt.CreateObject($"Barrier{n++}", set.Transform);
             barrier.Tag = Obstacles.ObstacleTag;
-            barrier.Transform.SetPositionAndRotation(new Vector3(p.X, 0.04f, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(distance), 0f)));
+            barrier.Transform.SetPositionAndRotation(new Vector3(p.X, plan.Road.HeightAt(distance) + 0.04f, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(distance), 0f)));
             barrier.AddComponent(new MeshRenderer { Mesh = BarrierMesh, Material = barrierMaterial });
             barrier.AddComponent(new BoxCollider { Size = new Vector3(2.6f, 1.4f, 0.6f), Center = new Vector3(0f, 0.7f, 0f), IsTrigger = true });
             barrier.AddComponent(new Obstacles { gpm = gpm, materialToRender = flash });
         }
 
         GameObject? end = null;
-        if ((plan.Features & LevelFeature.EndZone) != 0)
-        {
-            end = BuildEndZone(rt, set, plan, gpm);
-            var finalCam = BuildFinalCamera(rt, set, plan, end.Transform, gpm);
-            gpm.finalCam = [finalCam];
-        }
+        if ((plan.Features & LevelFeature.EndZone) != 0) end = BuildEndZone(rt, set, plan, gpm);
+        // Every level has its final camera over the goal; a level that ends by its mission never calls it.
+        gpm.finalCam = [BuildFinalCamera(rt, set, plan, gpm)];
+
+        if (plan.FogDensity is { } fog && rt.FindObjectOfType<RenderSettings>() is { } render) render.FogDensity = fog;
 
         var context = new LevelContext(rt, set, plan, theme, gpm, mainCam, truck, mode, level) { EndZone = end };
+        if (end != null && plan.OfType(LevelItemTypes.Finish).First() is { } finish) context.Built(finish, end);
         MissionContent.Build(context);
         WorldContent.Build(context);
+        context.WireLinks();
     }
 
     /// <summary>Half the end zone's width: the asphalt and the verge strips either side, so a truck on the shoulder finishes too.</summary>
@@ -84,7 +85,7 @@ public static class LevelSetBuilder
         var w = EndZoneHalfWidth;
         var zone = rt.CreateObject("EndZone", set.Transform);
         zone.Tag = Obstacles.EndTag;
-        zone.Transform.SetPositionAndRotation(new Vector3(p.X, 0f, p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(d), 0f)));
+        zone.Transform.SetPositionAndRotation(new Vector3(p.X, plan.Road.HeightAt(d), p.Y), Transform.FromEuler(new Vector3(0f, plan.Road.HeadingAt(d), 0f)));
         zone.AddComponent(new BoxCollider { Size = new Vector3(2f * w, 3f, 6f), Center = new Vector3(0f, 1.5f, 0f), IsTrigger = true });
         zone.AddComponent(new Obstacles { gpm = gpm });
 
@@ -115,13 +116,14 @@ public static class LevelSetBuilder
         return zone;
     }
 
-    private static GameObject BuildFinalCamera(GameRuntime rt, GameObject set, LevelPlan plan, Transform end, GamePlayManager gpm)
+    private static GameObject BuildFinalCamera(GameRuntime rt, GameObject set, LevelPlan plan, GamePlayManager gpm)
     {
         var d = plan.EndDistance;
+        var goal = plan.Road.SurfaceAt(d);
         var ahead = plan.Road.PointAt(d + 30f) + plan.Road.RightAt(d + 30f) * 14f;
         var cam = rt.CreateObject("FinalCam", set.Transform);
-        cam.Transform.Position = new Vector3(ahead.X, 10f, ahead.Y);
-        cam.Transform.LookAt(end.Position + new Vector3(0f, 1.5f, 0f));
+        cam.Transform.Position = new Vector3(ahead.X, plan.Road.HeightAt(d) + 10f, ahead.Y);
+        cam.Transform.LookAt(goal + new Vector3(0f, 1.5f, 0f));
         // Above the play camera, so it takes the view while the play camera and its listener stay on.
         cam.AddComponent(new Camera { FieldOfView = 55f, Priority = 10 });
         cam.AddComponent(new FinalCamTracker { gpm = gpm });

@@ -17,14 +17,21 @@ internal static class MoverContent
 {
     private static readonly Color[] Shirts = [new(220, 70, 60), new(60, 140, 210), new(240, 200, 60), new(90, 170, 90)];
 
-    public static void Build(LevelContext c, List<(float At, float Reach)> used)
+    public static void Build(LevelContext c, GameObject root, LevelItem item)
     {
-        var rt = c.Runtime;
-        var road = c.Plan.Road;
-        var root = rt.CreateObject("Movers", c.Set.Transform);
+        var frame = RoadFrame.At(c.Plan.Road, item.At);
+        switch (item.Type)
+        {
+            case LevelItemTypes.Walkers: Walkers(c, root, frame); break;
+            case LevelItemTypes.Tractor: Tractor(c, root, frame, item.Side); break;
+            case LevelItemTypes.Forklift: Forklift(c, root, frame); break;
+            default: Sign(c, root, frame); break;
+        }
+    }
 
-        // Walkers: a stroll to a stop, a loop walked backwards, a wander.
-        var walk = RoadFrame.At(road, TrafficContent.Spot(c.Plan, 0.12f, used, 25f));
+    // Walkers: a stroll to a stop, a loop walked backwards, a wander, and a sign man pacing by the road.
+    private static void Walkers(LevelContext c, GameObject root, RoadFrame walk)
+    {
         Mover(c, root, "WalkerForward", TrafficModels.Walker(Shirts[0]), walk,
             [(-6f, 9f), (4f, 10f), (14f, 12f), (24f, 11f), (34f, 12.5f)], speed: 1.4f, reverse: false, random: false);
         Mover(c, root, "WalkerLoop", TrafficModels.Walker(Shirts[1]), walk,
@@ -35,9 +42,12 @@ internal static class MoverContent
         Mover(c, root, "SignWalker", TrafficModels.SignCarrier(Shirts[3]), walk,
             [(-14f, 8.5f), (10f, 8.5f)], speed: 1.2f, reverse: true, random: false);
 
-        // A tractor circling its field, the loop walked backwards forever.
-        var field = RoadFrame.At(road, TrafficContent.Spot(c.Plan, 0.42f, used, 25f));
-        var fieldSide = 1f;
+    }
+
+    // A tractor circling its field, the loop walked backwards forever, and a windmill beyond it.
+    private static void Tractor(LevelContext c, GameObject root, RoadFrame field, float fieldSide)
+    {
+        var rt = c.Runtime;
         var ploughed = new MeshBuilder();
         ploughed.AddBox(MeshBuilder.At(new Vector3(0f, 0.03f, 0f)), new Vector3(26f, 0.05f, 34f), c.Theme.GroundLow.Scaled(0.72f));
         for (var k = -5; k <= 5; k++)
@@ -48,8 +58,19 @@ internal static class MoverContent
         Mover(c, root, "Tractor", TrafficModels.Tractor(), field,
             [(-15f, 14f), (15f, 14f), (17f, 18f), (17f, 34f), (15f, 38f), (-15f, 38f), (-17f, 34f), (-17f, 18f)], speed: 4f, reverse: true, random: false, fieldSide);
 
-        // A forklift at a yard, fetching from random pallets.
-        var yard = RoadFrame.At(road, TrafficContent.Spot(c.Plan, 0.66f, used, 25f));
+        var mill = rt.CreateObject("Windmill", root.Transform);
+        mill.Transform.SetPositionAndRotation(field.Point(-24f, fieldSide * 50f), field.Facing(-90f * fieldSide));
+        mill.AddComponent(new MeshRenderer { Mesh = TrafficModels.MillTower(), Material = new Material(), IsStatic = true });
+        var sails = rt.CreateObject("Sails", mill.Transform);
+        sails.Transform.LocalPosition = new Vector3(0f, 7f, 1.9f);
+        sails.AddComponent(new MeshRenderer { Mesh = TrafficModels.Sails(), Material = new Material() });
+        sails.AddComponent(new ConstantMotion { RotatePerSecond = new Vector3(0f, 0f, 30f) });
+    }
+
+    // A forklift at a yard, fetching from random pallets.
+    private static void Forklift(LevelContext c, GameObject root, RoadFrame yard)
+    {
+        var rt = c.Runtime;
         var pallets = new (float, float)[] { (-8f, -14f), (0f, -15f), (8f, -14f), (-6f, -24f), (6f, -24f) };
         var crate = PropModels.Crate(1.0f);
         foreach (var (along, right) in pallets)
@@ -60,8 +81,12 @@ internal static class MoverContent
         }
         Mover(c, root, "Forklift", TrafficModels.Forklift(), yard, pallets, speed: 2.5f, reverse: false, random: true);
 
-        // Constant movers: a sign turning on its mast and a windmill's sails.
-        var signAt = RoadFrame.At(road, TrafficContent.Spot(c.Plan, 0.9f, used, 25f));
+    }
+
+    // A sign turning on its mast.
+    private static void Sign(LevelContext c, GameObject root, RoadFrame signAt)
+    {
+        var rt = c.Runtime;
         var mast = rt.CreateObject("SignMast", root.Transform);
         mast.Transform.SetPositionAndRotation(signAt.Point(0f, 10f), signAt.Facing());
         mast.AddComponent(new MeshRenderer { Mesh = TrafficModels.Post(2f, new Color(90, 90, 96)), Material = new Material(), IsStatic = true });
@@ -69,14 +94,6 @@ internal static class MoverContent
         sign.Transform.LocalPosition = Vector3.Zero;
         sign.AddComponent(new MeshRenderer { Mesh = TrafficModels.TurningSign(), Material = new Material() });
         sign.AddComponent(new ConstantMotion { RotatePerSecond = new Vector3(0f, 45f, 0f) });
-
-        var mill = rt.CreateObject("Windmill", root.Transform);
-        mill.Transform.SetPositionAndRotation(field.Point(-24f, fieldSide * 50f), field.Facing(-90f * fieldSide));
-        mill.AddComponent(new MeshRenderer { Mesh = TrafficModels.MillTower(), Material = new Material(), IsStatic = true });
-        var sails = rt.CreateObject("Sails", mill.Transform);
-        sails.Transform.LocalPosition = new Vector3(0f, 7f, 1.9f);
-        sails.AddComponent(new MeshRenderer { Mesh = TrafficModels.Sails(), Material = new Material() });
-        sails.AddComponent(new ConstantMotion { RotatePerSecond = new Vector3(0f, 0f, 30f) });
     }
 
     /// <summary>A waypoint mover with its own path of (along, right) points from <paramref name="frame"/>; it starts on the first.</summary>

@@ -13,6 +13,9 @@ public sealed class RouteDriver(Route road, float lookAhead = 14f, float cruiseK
 {
     private int _nearest;
 
+    /// <summary>Metres off the searched stretch of road past which the driver looks along the whole road for the truck.</summary>
+    public const float LostDistance = 20f;
+
     /// <summary>A driver that also swerves to the free side of each barrier of <paramref name="plan"/>.</summary>
     public RouteDriver(LevelPlan plan, float lookAhead = 14f, float cruiseKmh = 45f) : this(plan.Road, lookAhead, cruiseKmh)
     {
@@ -38,6 +41,13 @@ public sealed class RouteDriver(Route road, float lookAhead = 14f, float cruiseK
             var d = Vector2.DistanceSquared(pts[i], p);
             if (d < best) { best = d; _nearest = i; }
         }
+        // Far off the stretch searched (the truck was put somewhere else): look along the whole road once.
+        if (best > LostDistance * LostDistance)
+            for (var i = 0; i < pts.Count; i++)
+            {
+                var d = Vector2.DistanceSquared(pts[i], p);
+                if (d < best) { best = d; _nearest = i; }
+            }
         if (lateralBias == 0f && _obstacles is not null)
         {
             for (var i = 0; i < _obstacles.Count; i++)

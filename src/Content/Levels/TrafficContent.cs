@@ -34,70 +34,29 @@ public static class TrafficContent
     /// <summary>How far each leg of the loop runs out from the centre line before it turns.</summary>
     public const float LoopReach = 24f;
 
-    /// <summary>Adds these objects to the set when the plan asks for them.</summary>
+    /// <summary>Adds the plan's bridges, crossings, grenades, movers and storm to the set.</summary>
     public static void Build(LevelContext c)
     {
-        var f = c.Plan.Features;
-        var used = new List<(float At, float Reach)>();
-        if ((f & LevelFeature.ChainBridge) != 0) ChainBridgeContent.Build(c, Spot(c.Plan, 0.3f, used, ChainBridgeContent.HalfLength + 12f));
-        var crossings = new List<RoadFrame>();
-        var end = c.Plan.Road.PointAt(c.Plan.EndDistance);
-        // Solids in a crossing's sweep restart its stopped car through their exits: keep the finish gate out.
-        bool CrossingFits(RoadFrame frame) => SweepInsideFence(frame) && !InSweep(frame, new Vector3(end.X, 0f, end.Y), 8f)
-            && crossings.All(other => ApartFrom(frame, other));
-        if ((f & LevelFeature.Traffic) != 0)
+        var crossings = 0;
+        GameObject? movers = null;
+        foreach (var item in c.Plan.Items)
         {
-            var count = c.Plan.Road.Length > 400f ? 2 : 1;
-            foreach (var fraction in count == 2 ? new[] { 0.33f, 0.72f } : [0.5f])
+            switch (item.Type)
             {
-                var d = Spot(c.Plan, fraction, used, CrossingReach, CrossingFits);
-                crossings.Add(RoadFrame.At(c.Plan.Road, d));
-                BuildCrossing(c, d, crossings.Count - 1);
+                case LevelItemTypes.Bridge: ChainBridgeContent.Build(c, item.At); break;
+                case LevelItemTypes.Crossing: BuildCrossing(c, item.At, crossings++, item.Look); break;
+                case LevelItemTypes.Grenade: GrenadeContent.Build(c, item.At, item.Delay); break;
+                case LevelItemTypes.Walkers or LevelItemTypes.Tractor or LevelItemTypes.Forklift or LevelItemTypes.TurningSign:
+                    MoverContent.Build(c, movers ??= c.Runtime.CreateObject("Movers", c.Set.Transform), item);
+                    break;
+                case LevelItemTypes.Ramp: RampContent.Build(c, item); break;
             }
         }
-        if ((f & LevelFeature.Grenades) != 0)
-        {
-            // The grenades' loads are thrown up to ~15 m: keep them well clear of every crossing's sweep.
-            bool GrenadeFits(RoadFrame frame) => crossings.All(x => !InSweep(x, frame.Point(0f, 10f), 25f) && !InSweep(x, frame.Point(0f, -10f), 25f));
-            GrenadeContent.Build(c, Spot(c.Plan, 0.15f, used, 14f, GrenadeFits), 0f);
-            GrenadeContent.Build(c, Spot(c.Plan, 0.62f, used, 14f, GrenadeFits), 0.6f);
-            GrenadeContent.Build(c, Spot(c.Plan, 0.9f, used, 14f, GrenadeFits), 1.2f);
-        }
-        if ((f & LevelFeature.Movers) != 0) MoverContent.Build(c, used);
-        if ((f & LevelFeature.Storm) != 0) StormContent.Build(c);
+        if (c.Plan.Storm) StormContent.Build(c);
     }
 
     /// <summary>How far along the road a crossing's loop and its cars' stop zones reach from its centre.</summary>
     public const float CrossingReach = LoopHalfSpan + 2f * LoopHalfSpan + 10f;
-
-    /// <summary>
-    /// A distance along the road near <paramref name="fraction"/> of the way from start to end, on a
-    /// straight stretch, clear of barriers and of the spots already taken (each with its reach); reserves it.
-    /// </summary>
-    internal static float Spot(LevelPlan plan, float fraction, List<(float At, float Reach)> used, float reach, Func<RoadFrame, bool>? fits = null)
-    {
-        var road = plan.Road;
-        var from = LevelPlan.StartDistance + 20f + reach;
-        var to = plan.EndDistance - 20f - reach;
-        var wanted = from + (to - from) * fraction;
-        var best = wanted;
-        var bestScore = float.MinValue;
-        for (var d = MathF.Max(from, wanted - (fits is null ? 50f : 120f)); d <= MathF.Min(to, wanted + (fits is null ? 50f : 120f)); d += 2f)
-        {
-            var barrier = 100f;
-            foreach (var (at, _) in plan.Obstacles) barrier = MathF.Min(barrier, MathF.Abs(at - d));
-            var overlap = 0f;
-            foreach (var (at, r) in used) overlap = MathF.Max(overlap, r + reach - MathF.Abs(at - d));
-            // A set piece wants the road straight across its whole reach, and a little beyond.
-            var span = MathF.Max(20f, reach + 10f);
-            var bend = MathF.Max(MathF.Abs(Turn(road.HeadingAt(d - span), road.HeadingAt(d))), MathF.Abs(Turn(road.HeadingAt(d), road.HeadingAt(d + span))));
-            var score = MathF.Min(barrier, 25f) * 2f - overlap * 10f - bend * 3f - MathF.Abs(d - wanted) * 0.2f;
-            if (fits is not null && !fits(RoadFrame.At(road, d))) score -= 1000f;
-            if (score > bestScore) { bestScore = score; best = d; }
-        }
-        used.Add((best, reach));
-        return best;
-    }
 
     internal static float Turn(float a, float b)
     {
@@ -154,7 +113,7 @@ public static class TrafficContent
     }
 
     /// <summary>Whether <paramref name="p"/> lies within <paramref name="margin"/> of the ground a crossing's cars and zones sweep.</summary>
-    private static bool InSweep(RoadFrame crossing, Vector3 p, float margin)
+    internal static bool InSweep(RoadFrame crossing, Vector3 p, float margin)
     {
         var d = new Vector2(p.X, p.Z) - crossing.Origin;
         return MathF.Abs(Vector2.Dot(d, crossing.Forward)) < LoopHalfSpan + ZoneWidth / 2f + margin
@@ -162,7 +121,7 @@ public static class TrafficContent
     }
 
     /// <summary>Whether the square around a crossing at <paramref name="frame"/> that its cars and zones sweep stays inside the fence.</summary>
-    private static bool SweepInsideFence(RoadFrame frame)
+    internal static bool SweepInsideFence(RoadFrame frame)
     {
         const float lateral = LoopReach + LoopHalfSpan + ZoneWidth / 2f + 4f;
         const float along = LoopHalfSpan + ZoneWidth / 2f + 4f;
@@ -196,7 +155,7 @@ public static class TrafficContent
     }
 
     /// <summary>Whether two crossings keep their cars out of each other's sweep: two cars in each other's zones would wait for each other for ever.</summary>
-    private static bool ApartFrom(RoadFrame a, RoadFrame b) =>
+    internal static bool ApartFrom(RoadFrame a, RoadFrame b) =>
         LoopPoints(a).All(p => !InSweep(b, p, 4f)) && LoopPoints(b).All(p => !InSweep(a, p, 4f));
 
     /// <summary>When a truck driven at 36 km/h from the start reaches <paramref name="distance"/> along the road (measured: ~5 s to 58 m, then 10 m/s).</summary>
@@ -210,14 +169,14 @@ public static class TrafficContent
     /// waypoint mover that only turns it towards the next corner of the loop, so the traffic controller
     /// can halt it by switching the constant mover off.
     /// </summary>
-    private static void BuildCrossing(LevelContext c, float distance, int index)
+    private static void BuildCrossing(LevelContext c, float distance, int index, string? look)
     {
         var rt = c.Runtime;
         var frame = RoadFrame.At(c.Plan.Road, distance);
         var root = rt.CreateObject($"Crossing{index}", c.Set.Transform);
 
         // The loop, in driving order: up one leg across the road, round the end, back down the other.
-        var van = index % 2 == 1;
+        var van = look is null ? index % 2 == 1 : look == "van";
         var points = LoopPoints(frame);
         const float r = LoopHalfSpan;
 

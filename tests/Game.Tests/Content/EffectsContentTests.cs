@@ -76,6 +76,7 @@ public class EffectsContentTests : LevelSceneTestBase
     [Fact]
     public void A_straight_level_has_no_bend_signs_and_the_goal_marker_pulses_between_its_scale_and_a_quarter_more()
     {
+        using var fixture = LevelSets.Substitute(0, LevelFixtures.StraightRun);
         using var runner = BootLevel(1, 1, 1);
         var rt = runner.Runtime;
         Assert.Empty(All<DirectionArrowAnim>(rt));
@@ -106,6 +107,7 @@ public class EffectsContentTests : LevelSceneTestBase
     [InlineData(7)]
     public void The_stand_shows_the_truck_in_play_with_one_of_two_paint_finishes(int truck)
     {
+        using var fixture = LevelSets.Substitute(0, LevelFixtures.StraightRun);
         using var runner = BootLevel(1, 1, truck);
         var rt = runner.Runtime;
         runner.Step(10);

@@ -13,6 +13,7 @@ public class EndZoneTests : LevelSceneTestBase
     // The truck placed 10 m before the end zone at a sideways offset, then driven along the road at that offset.
     private (GameRunner Runner, GamePlayManager Gpm, Transform Truck, RouteDriver Driver, Vector3 Gate) DriveUp(int mode, int level, float offset)
     {
+        using var fixture = level == 1 ? LevelSets.Substitute(LevelManager.slotFor(mode, level)!.Value, LevelFixtures.StraightRun) : null;
         var runner = BootLevel(mode, level, 3);
         var rt = runner.Runtime;
         var gpm = rt.FindObjectOfType<GamePlayManager>()!;

@@ -43,6 +43,8 @@ public class GamePlaySceneTests : GameTestBase
         rt.Prefs.SetFloat(GameConstants.currency, 100f);
         GameConstants.activeMode = 1;
         GameConstants.activeLevel = 1;
+        // The straight run with its finish gate: the shipped level 1 ends at its bin instead.
+        using var fixture = LevelSets.Substitute(0, LevelFixtures.StraightRun);
         runner.Boot("GamePlay");
         runner.Step();
 

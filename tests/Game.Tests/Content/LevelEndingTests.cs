@@ -22,6 +22,7 @@ public class LevelEndingTests : LevelSceneTestBase
         GateSceneStarted,
         DestinationCompleteCalled,
         FailZoneEntered,
+        RiverEntered,
         ObstacleTouched,
         LevelFaildTouched,
         ChainBroke,
@@ -37,6 +38,7 @@ public class LevelEndingTests : LevelSceneTestBase
         { Cause.GateSceneStarted, 9, true, 6f, FailCause.Unknown },
         { Cause.DestinationCompleteCalled, 9, true, 0f, FailCause.Unknown },
         { Cause.FailZoneEntered, 7, false, 1f, FailCause.FailZone },
+        { Cause.RiverEntered, 7, false, 1f, FailCause.FailZone }, // beside the chain bridge: no way round it
         { Cause.ObstacleTouched, 1, false, 3f, FailCause.HitBarrier },
         { Cause.LevelFaildTouched, 7, false, 3f, FailCause.DangerZone },
         { Cause.ChainBroke, 1, false, 3f, FailCause.ChainBroke },
@@ -63,6 +65,7 @@ public class LevelEndingTests : LevelSceneTestBase
             case Cause.GateSceneStarted: PutTruckAt(truck, Named(rt, "GateStop")); break;
             case Cause.DestinationCompleteCalled: Named(rt, "GateStop").GetComponent<DestinationPoint>()!.Complete(); break;
             case Cause.FailZoneEntered: PutTruckAt(truck, Named(rt, "QuarryEdge")); break;
+            case Cause.RiverEntered: PutTruckAt(truck, Named(rt, "RiverRight")); break;
             case Cause.ObstacleTouched: PutTruckAt(truck, Named(rt, "Barrier0")); break;
             case Cause.LevelFaildTouched: PutTruckAt(truck, Named(rt, "Lake")); break;
             case Cause.ChainBroke:
@@ -105,6 +108,8 @@ public class LevelEndingTests : LevelSceneTestBase
     [MemberData(nameof(Endings))]
     public void A_level_ends_the_way_its_cause_says_after_its_delay(Cause cause, int level, bool success, float delay, FailCause failCause)
     {
+        // Level 1 ends by its bin: these causes are played on the straight run with its finish and barriers.
+        using var fixture = level == 1 ? LevelSets.Substitute(0, LevelFixtures.StraightRun) : null;
         using var runner = BootLevel(1, level, 2);
         var rt = runner.Runtime;
         var gpm = rt.FindObjectOfType<GamePlayManager>()!;

@@ -78,6 +78,7 @@ public class PlayAreaEdgeTests : LevelSceneTestBase
     [InlineData(1, 60f)]
     public void A_truck_driven_off_road_past_the_finish_stops_at_the_fence_upright_and_backs_away(int truckNumber, float kmh)
     {
+        using var fixture = LevelSets.Substitute(20, LevelFixtures.StraightRun);
         using var runner = BootLevel(3, 1, truckNumber);
         var rt = runner.Runtime;
         var gpm = rt.FindObjectOfType<GamePlayManager>()!;

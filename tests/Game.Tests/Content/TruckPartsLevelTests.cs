@@ -100,11 +100,12 @@ public class TruckPartsLevelTests : LevelSceneTestBase
         runner.Step();
     }
 
-    // Level 1's right-hand posts stand at 70, 110 and 150 m. Every part that sticks out on the right meets
+    // The straight run's right-hand posts stand at 70, 110 and 150 m. Every part that sticks out on the right meets
     // each; the third post tears all four off, one hit each, and the left-hand parts are untouched.
     [Fact]
     public void Scraping_three_posts_tears_off_the_parts_that_stick_out_with_a_hit_a_popup_and_a_dark_health_bar_each()
     {
+        using var fixture = LevelSets.Substitute(0, LevelFixtures.StraightRun);
         using var runner = BootLevel(1, 1, 3);
         RemoveBarriers(runner);
         var plan = LevelSets.For(1, 1)!;
@@ -160,11 +161,12 @@ public class TruckPartsLevelTests : LevelSceneTestBase
         Assert.Equal(4, GameConstants.hitCount);
     }
 
-    // Level 10: the left-hand posts at 70, 90 and 110 m take the left parts and the light bar (4 hits),
+    // The post lane: the left-hand posts at 70, 90 and 110 m take the left parts and the light bar (4 hits),
     // the right-hand ones at 150, 190 and 210 m the right parts (3 more): the seventh hit fails truck 1.
     [Fact]
     public void Losing_seven_parts_to_the_posts_fails_a_truck_with_limit_7_three_seconds_after_the_seventh_hit()
     {
+        using var fixture = LevelSets.Substitute(9, LevelFixtures.LongPosts);
         using var runner = BootLevel(1, 10, 1);
         RemoveBarriers(runner);
         var plan = LevelSets.For(1, 10)!;

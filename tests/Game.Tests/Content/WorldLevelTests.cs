@@ -68,13 +68,14 @@ public class WorldLevelTests : LevelSceneTestBase
     [InlineData(1, 6, 7)]
     [InlineData(3, 6, 5)]
     [InlineData(1, 9, 2)]  // no finish gate: the gate cut-scene ends it, so the route's end is the goal here
-    [InlineData(1, 42, 5)] // long roads have two crossings
+    [InlineData(1, 46, 5)] // a later copy of the forest's crossroads
     [InlineData(1, 60, 4)]
     public void Cross_traffic_stops_for_a_truck_driven_at_town_speed_which_gets_through_untouched(int mode, int level, int truckNumber)
     {
         using var r = Start(mode, level, truckNumber);
         var cars = All<Traffic>(r.Rt);
-        Assert.Equal(r.Plan.Road.Length > 400f ? 2 : 1, cars.Count);
+        Assert.Equal(r.Plan.OfType(LevelItemTypes.Crossing).Count(), cars.Count);
+        Assert.NotEmpty(cars);
         var bumps = r.Truck.AddComponent(new Bumps());
         var starts = cars.Select(c => c.Transform.Position).ToArray();
         var stopsForTruck = 0;
@@ -180,8 +181,8 @@ public class WorldLevelTests : LevelSceneTestBase
 
     [Theory]
     [InlineData(1, 3)]
-    [InlineData(1, 6)]
-    [InlineData(3, 6)]
+    [InlineData(2, 3)]
+    [InlineData(3, 3)]
     public void Movers_beside_the_road_walk_their_paths_in_every_mode_and_stay_off_the_asphalt(int mode, int level)
     {
         using var r = Start(mode, level, 1);
@@ -237,9 +238,9 @@ public class WorldLevelTests : LevelSceneTestBase
     [InlineData(1, 7, 7)]  // 4 t
     [InlineData(2, 7, 5)]  // each mode's level 7, and the pattern past level 30, has its own road
     [InlineData(3, 7, 5)]
-    [InlineData(1, 31, 3)]
-    [InlineData(1, 43, 5)]
-    [InlineData(1, 55, 1)]
+    [InlineData(1, 37, 3)]
+    [InlineData(1, 47, 5)]
+    [InlineData(1, 57, 1)]
     public void The_chain_bridge_carries_a_truck_driven_across_at_town_speed_and_the_level_is_won(int mode, int level, int truckNumber)
     {
         using var r = Start(mode, level, truckNumber);
@@ -280,9 +281,11 @@ public class WorldLevelTests : LevelSceneTestBase
             var atIt = local.Z > -75f && MathF.Abs(local.X) < 40f;
             (atIt ? town : fast).Drive(r.Rt, r.Truck.Transform, r.Controller.SpeedKmh);
             (atIt ? fast : town).Drive(r.Rt, r.Truck.Transform, r.Controller.SpeedKmh);
+            // The speed it comes onto the bridge with, its ramps included: a hard landing can snap a chain before the planks.
+            if (MathF.Abs(local.Z) < ChainBridgeContent.HalfLength + ChainBridgeContent.RampLength + 2f && MathF.Abs(local.X) < 6f)
+                reachedKmh = MathF.Max(reachedKmh, r.Controller.SpeedKmh);
             if (MathF.Abs(local.Z) < ChainBridgeContent.HalfLength + 2f && MathF.Abs(local.X) < 6f)
             {
-                reachedKmh = MathF.Max(reachedKmh, r.Controller.SpeedKmh);
                 r.Rt.Input.SetKey(Key.W, false);
                 r.Rt.Input.SetKey(Key.Space, true);
             }

@@ -37,9 +37,13 @@ public sealed class LevelOutcomeTests : LevelSceneTestBase
 
     private GamePlayManager Gpm { get; set; } = null!;
 
+    // Level 1 is played as the straight run with its barriers and finish gate (the shipped one ends at its bin).
+    private readonly IDisposable _fixture = LevelSets.Substitute(0, LevelFixtures.StraightRun);
+
     public override void Dispose()
     {
         _runner.Dispose();
+        _fixture.Dispose();
         base.Dispose();
     }
 
@@ -67,7 +71,7 @@ public sealed class LevelOutcomeTests : LevelSceneTestBase
         return false;
     }
 
-    // Puts the truck on the first barrier of mode 1 level 1 and waits for the obstacle rule to catch it.
+    // Puts the truck on the first barrier of the straight run and waits for the obstacle rule to catch it.
     private void HitFirstBarrier()
     {
         var plan = LevelSets.For(1, 1)!;
@@ -295,6 +299,7 @@ public sealed class LevelOutcomeTests : LevelSceneTestBase
     [Fact]
     public void The_map_shows_the_route_from_the_truck_to_the_goal_and_follows_the_truck()
     {
+        using var fixture = LevelSets.Substitute(12, LevelFixtures.LongPosts);
         Boot(mode: 2, level: 3);
         var map = Rt.Objects.First(o => o.Name == "minimap").GetComponent<UiMinimap>()!;
         Assert.True(Under(map.GameObject, Gpm.mainCanvas!));

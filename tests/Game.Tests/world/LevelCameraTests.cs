@@ -102,8 +102,8 @@ public class LevelCameraTests : LevelSceneTestBase
     }
 
     [Theory]
-    [InlineData(1, 2, 1, CameraView.Chase)] // the hand-laid bends, with the tall box truck
-    [InlineData(1, 3, 5, CameraView.Chase)] // the loop, with the tall container truck
+    [InlineData(1, 2, 1, CameraView.Chase)] // the valley bends, with the tall box truck
+    [InlineData(1, 4, 5, CameraView.Chase)] // the two-bin run, with the tall container truck
     [InlineData(2, 9, 1, CameraView.Chase)]
     [InlineData(1, 44, 5, CameraView.Chase)]
     [InlineData(1, 2, 5, CameraView.High)]
@@ -169,7 +169,7 @@ public class LevelCameraTests : LevelSceneTestBase
             Assert.True(inside.Count == 0, $"frame {frames}: camera at {l.Camera.Transform.Position} inside {string.Join(", ", inside.Select(c => c.GameObject.Name))}");
             frames++;
             return false;
-        }, 60 * 150);
+        }, (int)(Truckline.Game.Play.Timer.limitFor(level) * 60));
         Assert.True(done && l.Gpm.levelCompletePanel!.ActiveSelf, $"did not finish; drove {frames} frames");
     }
 
@@ -202,6 +202,7 @@ public class LevelCameraTests : LevelSceneTestBase
     [Fact]
     public void The_final_camera_takes_the_view_keeps_a_fast_truck_in_frame_and_leaves_the_play_camera_and_listener_on()
     {
+        using var fixture = LevelSets.Substitute(0, LevelFixtures.StraightRun);
         using var l = Start(1, 1, 7);
         var road = l.Plan.Road;
         var from = l.Plan.EndDistance - 25f;
