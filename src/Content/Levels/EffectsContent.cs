@@ -131,9 +131,9 @@ public static class EffectsContent
         var bend = rt.CreateObject($"Bend{(int)d}", root);
         var at = road.PointAt(d) + road.RightAt(d) * (-turn * (LevelPlan.HalfWidth + 3f));
         var sign = rt.CreateObject("ChevronSign", bend.Transform);
-        sign.Transform.Position = new Vector3(at.X, 0f, at.Y);
+        sign.Transform.Position = new Vector3(at.X, road.HeightAt(d), at.Y);
         var from = road.PointAt(d - 40f);
-        sign.Transform.LookAt(new Vector3(from.X, 0f, from.Y));
+        sign.Transform.LookAt(new Vector3(from.X, road.HeightAt(d), from.Y));
         // The driver faces the board's +Z side: their right is the board's -X.
         var points = -turn;
         sign.AddComponent(new MeshRenderer { Mesh = EffectModels.ChevronBoard(points), Material = new Material(), IsStatic = true });
@@ -156,7 +156,7 @@ public static class EffectsContent
             var ad = d - before;
             var p = road.PointAt(ad);
             var arrow = rt.CreateObject($"RoadArrow{(int)before}", bend.Transform);
-            arrow.Transform.SetPositionAndRotation(new Vector3(p.X, 0.05f, p.Y), Transform.FromEuler(new Vector3(0f, road.HeadingAt(ad) + turn * 12f, 0f)));
+            arrow.Transform.SetPositionAndRotation(new Vector3(p.X, road.HeightAt(ad) + 0.05f, p.Y), Transform.FromEuler(new Vector3(0f, road.HeadingAt(ad) + turn * 12f, 0f)));
             arrow.AddComponent(new MeshRenderer { Mesh = EffectModels.RoadArrow, Material = scroll, CastShadows = false });
             arrow.AddComponent(new ScrollUV { scrollSpeed = 0.6f });
         }
@@ -211,7 +211,7 @@ public static class EffectsContent
         var d = hasGoal ? plan.EndDistance + 2f : LevelPlan.StartDistance + 45f;
         const float side = -1f;
         var p = plan.Road.PointAt(d) + plan.Road.RightAt(d) * (side * (LevelPlan.HalfWidth + 9f));
-        return new Vector3(p.X, 0f, p.Y);
+        return new Vector3(p.X, plan.Road.HeightAt(d), p.Y);
     }
 
     // The chosen truck on a turning stand: one model per truck, the loader's model mode shows the one in

@@ -16,8 +16,8 @@ public static class LevelSets
     public static readonly string[] Files = ["mode1.json", "mode2.json", "mode3.json", "later.json"];
 
     /// <summary>
-    /// Whether roads are laid on the heights their files give. Off while the ground and the road's
-    /// colliders are flat: a ring or a bay raised on a hill the truck cannot drive up would be out of reach.
+    /// Whether roads are laid on the heights their files give. Off for now: the ground and road follow
+    /// heights, but on sloped roads the chain bridges and several crossings and bays do not sit right yet.
     /// </summary>
     public static bool LayHeights { get; set; }
 

@@ -26,5 +26,5 @@ public static class HillsTrial
     public static TerrainShape Shape { get; } = new(Relief: 10f, Shoulder: 2f, Falloff: 30f, Seed: 3);
 
     /// <summary>A level plan on the trial road with an end zone near its far end.</summary>
-    public static LevelPlan Plan { get; } = new("hills trial", Road, [], Road.Length - 40f, LevelFeature.EndZone) { Terrain = Shape };
+    public static LevelPlan Plan { get; } = new("hills trial", Road, [new LevelItem(LevelItemTypes.Finish, Road.Length - 40f)]) { Terrain = Shape, Heights = Heights };
 }
