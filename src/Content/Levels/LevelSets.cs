@@ -21,6 +21,13 @@ public static class LevelSets
     /// </summary>
     public static bool LayHeights { get; set; }
 
+    /// <summary>
+    /// Whether the ground inside the fence takes the shapes the files give. Off for now: over shaped
+    /// ground, rays that run exactly along the collider's triangle edges find no ground, and the fence,
+    /// tree and truck-placement checks fail there; the ground stays flat inside the fence until that is fixed.
+    /// </summary>
+    public static bool ShapeGround { get; set; }
+
     private static LevelPlan?[]? _plans;
     private static readonly object Gate = new();
 
@@ -70,7 +77,7 @@ public static class LevelSets
             {
                 var slot = LevelManager.slotFor(mode, level)
                     ?? throw new LevelDataException(file, plan.Source, $"mode {mode} has no slot for level {level}");
-                plans[slot] = plan;
+                plans[slot] = ShapeGround ? plan : plan with { Terrain = Environment.TerrainShape.Flat };
             }
         return plans;
     }
