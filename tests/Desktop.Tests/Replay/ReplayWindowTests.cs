@@ -19,11 +19,11 @@ public sealed class ReplayWindowTests(XDisplay display) : IDisposable
     {
         var data = Path.Combine(_dir, "data");
         Directory.CreateDirectory(data);
-        // A player past the tutorial; the level bot plays the level in the window (about 18 s of game time),
-        // then the success screen shows for the rest of the frames.
+        // A player past the tutorial; the level bot plays the level in the window (about 45 s of game time,
+        // its bend and bin included), then the success screen shows for the rest of the frames.
         File.WriteAllText(Path.Combine(data, "prefs.json"), """{"format":1,"values":{"tutorial":{"t":"int","v":1}}}""");
         var file = Path.Combine(_dir, "level.replay");
-        var recorded = Run(display.Name, "--bot", "--record", file, "--mode", "1", "--level", "1", "--truck", "1", "--frames", "1500", "--uncapped", "--data-dir", data);
+        var recorded = Run(display.Name, "--bot", "--record", file, "--mode", "1", "--level", "1", "--truck", "1", "--frames", "3300", "--uncapped", "--data-dir", data);
         Assert.True(recorded.Code == 0, recorded.Stderr);
         Assert.Contains("truckline: recording state hash", recorded.Stdout);
         using (var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json"))))
@@ -31,7 +31,7 @@ public sealed class ReplayWindowTests(XDisplay display) : IDisposable
 
         var replayed = PlayBack(file);
         Assert.Equal(0, replayed.Code);
-        Assert.Equal(1500, replayed.Frames);
+        Assert.Equal(3300, replayed.Frames);
         Assert.Equal(recorded.Hash, replayed.Hash);
     }
 }
