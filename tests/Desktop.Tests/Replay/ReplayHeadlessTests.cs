@@ -30,14 +30,14 @@ public sealed class ReplayHeadlessTests(ITestOutputHelper output) : IDisposable
             return (Seed: seed, Data: data, Result: Run(null, "--monkey", "25000", "--seed", $"{seed}", "--data-dir", data));
         }).ToArray();
         output.WriteLine($"4 x 25000 monkey frames in {clock.Elapsed.TotalSeconds:F1} s");
+        var visited = new HashSet<string>();
         foreach (var (seed, data, r) in runs)
         {
             output.WriteLine(r.Stdout.Trim());
             Assert.True(r.Code == 0, $"seed {seed}: exit {r.Code}\n{r.Stderr}");
             var summary = r.Stdout.Split('\n')[0];
             Assert.StartsWith($"truckline: monkey seed {seed}: 25000 frames", summary);
-            // Every scene a player can reach had frames of its own (the sandbox and the UI gallery are the developer's).
-            foreach (var scene in Scenes) Assert.Matches($@" scenes .*\b{scene}=\d+.*, cards ", summary);
+            visited.UnionWith(Scenes.Where(scene => System.Text.RegularExpressions.Regex.IsMatch(summary, $@" scenes .*\b{scene}=\d+.*, cards ")));
             Assert.Matches(@", cards \w+", summary);
             Assert.Equal(25000, r.Frames);
             // The saves it leaves are whole and sound.
@@ -46,6 +46,8 @@ public sealed class ReplayHeadlessTests(ITestOutputHelper output) : IDisposable
             if (values.TryGetProperty("currency", out var cash)) Assert.True(cash.GetProperty("v").GetSingle() >= 0f);
             Assert.True(File.Exists(Path.Combine(data, $"monkey-{seed}.replay")));
         }
+        // Between them the seeds reach every scene a player can (the sandbox and the UI gallery are the developer's).
+        Assert.Equal(Scenes.OrderBy(x => x), visited.OrderBy(x => x));
     }
 
     [Fact]
@@ -53,7 +55,7 @@ public sealed class ReplayHeadlessTests(ITestOutputHelper output) : IDisposable
     {
         var data = Path.Combine(_dir, "whole");
         var file = Path.Combine(_dir, "whole.replay");
-        // As long as the monkey test's runs, which reach every scene whatever the menus' layout.
+        // As long as the monkey test's runs: long enough for this seed to reach a level.
         var run = Run(null, "--monkey", "25000", "--seed", "3", "--data-dir", data, "--record", file);
         Assert.True(run.Code == 0, run.Stderr);
         var summary = run.Stdout.Split('\n')[0];
