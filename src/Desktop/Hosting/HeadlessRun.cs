@@ -25,15 +25,8 @@ internal static class HeadlessRun
 
     public static int Run(LaunchOptions options)
     {
-        if (LaunchFolder.Resolve(options) is not { } dataDir) return 1;
-        var saving = DataFolder.IsWritable(dataDir);
-        using var runtime = new GameRuntime(new RuntimeOptions
-        {
-            DataDirectory = saving ? dataDir : null,
-            Seed = options.Seed ?? Environment.TickCount,
-            StderrLevel = LogLevel.Error,
-        });
-        SceneCatalog.RegisterAll(runtime, new SandboxOptions());
+        if (HeadlessRuntime.Create(options) is not { } created) return 1;
+        using var runtime = created;
         if (options.StartsAtLevel
             && GamePlayLaunch.Configure(options.Mode ?? 1, options.Level ?? 1, options.Truck ?? 1) is { } launchError)
         {

@@ -33,15 +33,8 @@ internal static class HeadlessSoak
 
     public static int Run(LaunchOptions options, int levels)
     {
-        if (LaunchFolder.Resolve(options) is not { } dataDir) return 1;
-        var saving = DataFolder.IsWritable(dataDir);
-        using var runtime = new GameRuntime(new RuntimeOptions
-        {
-            DataDirectory = saving ? dataDir : null,
-            Seed = options.Seed ?? 1,
-            StderrLevel = LogLevel.Error,
-        });
-        SceneCatalog.RegisterAll(runtime, new SandboxOptions());
+        if (HeadlessRuntime.Create(options, seed: 1) is not { } created) return 1;
+        using var runtime = created;
         var mode = options.Mode ?? 1;
         var truck = options.Truck ?? 1;
         if (GamePlayLaunch.Configure(mode, Math.Min(options.Level ?? 1, LevelsPerMode), truck) is { } launchError)
