@@ -23,8 +23,8 @@ public static class LevelSets
 
     /// <summary>
     /// Whether the ground inside the fence takes the shapes the files give. Off for now: over shaped
-    /// ground, rays that run exactly along the collider's triangle edges find no ground, and the fence,
-    /// tree and truck-placement checks fail there; the ground stays flat inside the fence until that is fixed.
+    /// ground a ray exactly along a collider triangle's edge finds no ground, and the fence, tree, camera
+    /// and placement checks, written for flat ground, have not been gone through for hills yet.
     /// </summary>
     public static bool ShapeGround { get; set; }
 
