@@ -146,6 +146,14 @@ internal sealed partial class GameHost : IDisposable
             Console.Error.WriteLine($"truckline: {e.Message}");
             return 1;
         }
+        catch (Content.Levels.LevelDataException e)
+        {
+            // A level file edited by hand: say which and where, once, without a stack trace.
+            tape?.Close();
+            runtime.Log.Info($"a level file does not check out: {e.Message}");
+            Console.Error.WriteLine($"truckline: a level file does not check out: {e.Message}");
+            return 1;
+        }
         catch (Exception e)
         {
             tape?.Close();
