@@ -45,7 +45,7 @@ internal sealed class TruckLevelRun : IDisposable
         _timer = gpm.time!;
     }
 
-    /// <summary>The spec of the truck the level put on the road.</summary>
+    /// <summary>The figures of the truck the level put on the road.</summary>
     public TruckSpec Spec => _truck.Spec;
 
     public bool StillPlaying => _rt.Time.TimeScale > 0f && !GameConstants.isLevelComplete && !GameConstants.isLevelFail;

@@ -6,7 +6,7 @@ using Truckline.Platform.Vehicle;
 namespace Truckline.Content.Trucks;
 
 /// <summary>
-/// Builds a drivable truck object tree from a spec: the body on the root (its pivot is the centre of
+/// Builds a drivable truck object tree from its figures (a TruckSpec): the body on the root (its pivot is the centre of
 /// mass), a "Chassis" child with the box collider, and one empty child per wheel for the drawn wheels.
 /// Visual models are added by whoever draws the truck.
 /// </summary>

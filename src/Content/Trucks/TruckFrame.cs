@@ -4,7 +4,7 @@ namespace Truckline.Content.Trucks;
 
 /// <summary>
 /// Where a truck's parts go, in the truck's own frame (the pivot is the centre of mass, +Z the nose):
-/// the chassis box from the spec, the cab and bonnet from the look, the load space behind the cab.
+/// the chassis box from the truck's figures, the cab and bonnet from the look, the load space behind the cab.
 /// </summary>
 internal readonly record struct TruckFrame(TruckSpec Spec, TruckLook Look, float Floor, float Front, float Back, float Width,
     float CabFront, float CabBack, float CabTop, float BedBase)

@@ -4,7 +4,7 @@ namespace Truckline.Content.Trucks;
 
 /// <summary>
 /// How one truck looks, part by part: its name, the cab's shape and size, what it carries, its paint and
-/// its tyres. The chassis size, wheel size and wheel count come from the truck's spec, so the drawn truck
+/// its tyres. The chassis size, wheel size and wheel count come from the truck's figures (its TruckSpec), so the drawn truck
 /// and the driven one always match.
 /// </summary>
 public sealed record TruckLook

@@ -9,7 +9,7 @@ namespace Truckline.Content.Trucks;
 
 /// <summary>
 /// The drawn bodies of the seven trucks, put together from parts: the chassis frame and bumpers, the cab,
-/// the load, the lamps and the wheels. Sizes come from the truck's spec (chassis box, wheel radius and
+/// the load, the lamps and the wheels. Sizes come from the truck's figures (chassis box, wheel radius and
 /// count) and shapes and paint from its <see cref="TruckLook"/>; the wheels hang on the controller's wheel
 /// objects so they spin and steer.
 /// </summary>

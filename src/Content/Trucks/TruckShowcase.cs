@@ -18,7 +18,7 @@ public static class TruckShowcase
     // A truck's body is the same on every load: its two-slot copy is made once per run.
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<int, Mesh> SplitBodies = new();
 
-    /// <summary>What a display copy is made of: the truck's spec, its body and wheel meshes and where its wheels sit.</summary>
+    /// <summary>What a display copy is made of: the truck's figures, its body and wheel meshes and where its wheels sit.</summary>
     public sealed record Model(int Number, TruckSpec Spec, Mesh Body, Mesh? Wheel, Vector3[] Wheels);
 
     /// <summary>The scene's trucks (switched on or off) in truck-number order, read once when a level is built.</summary>

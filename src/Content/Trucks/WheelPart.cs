@@ -5,7 +5,7 @@ using static Truckline.Engine.Rendering.MeshBuilder;
 
 namespace Truckline.Content.Trucks;
 
-/// <summary>One wheel, sized by the spec's radius and the look's tyre width; a monster tyre gets a chunky tread.</summary>
+/// <summary>One wheel, sized by the truck's wheel radius and the look's tyre width; a monster tyre gets a chunky tread.</summary>
 internal static class WheelPart
 {
     public static Mesh Build(in TruckFrame f, string name)

@@ -4,8 +4,8 @@ using Truckline.Platform.Vehicle;
 namespace Truckline.Engine.Tests.Vehicle;
 
 /// <summary>
-/// Whenever one truck's spec says it should do better on a figure than another's, the measured figure
-/// agrees. Only pairs the spec settles are compared (say, more launch pull and more power per tonne);
+/// Whenever one truck's figures say it should do better on a figure than another's, the measured figure
+/// agrees. Only pairs the figures settle are compared (say, more launch pull and more power per tonne);
 /// pairs that trade one for the other are left out.
 /// </summary>
 public class TruckRankingTests(MeasuredTrucks measured) : IClassFixture<MeasuredTrucks>
@@ -18,7 +18,7 @@ public class TruckRankingTests(MeasuredTrucks measured) : IClassFixture<Measured
 
     private static int DrivenAxles(TruckSpec s) => s.WheelCount / 2 - 1;
 
-    // Does the spec say truck a should beat truck b? And did it, on the measured figures?
+    // Do the figures say truck a should beat truck b? And did it, on the measured figures?
     private static readonly Dictionary<string, (Func<TruckSpec, TruckSpec, bool> Should, Func<HandlingFigures, HandlingFigures, bool> Did, Func<HandlingFigures, float> Show)> Rules = new()
     {
         ["a higher top speed is faster flat out"] = ((a, b) => a.TopSpeedKmh > b.TopSpeedKmh, (a, b) => a.TopSpeed > b.TopSpeed, f => f.TopSpeed),
