@@ -11,7 +11,7 @@ using Timer = Truckline.Game.Play.Timer;
 namespace Truckline.Bench.Game;
 
 /// <summary>
-/// The GamePlay scene of mode 1 level 1 with its truck driven along the road by the route driver.
+/// The GamePlay scene of mode 1 level 1 with its truck (truck 1 unless told) driven along the road by the route driver.
 /// Near the end zone the truck is put back at the start, so it drives for as long as the run lasts.
 /// </summary>
 public sealed class GamePlaySession : IDisposable
@@ -22,11 +22,13 @@ public sealed class GamePlaySession : IDisposable
     private readonly RouteDriver _driver;
     private readonly System.Numerics.Vector3 _startPosition;
     private readonly System.Numerics.Quaternion _startRotation;
+    private readonly int _truckNumber;
     private TruckController _truck = null!;
     private Timer _timer = null!;
 
-    public GamePlaySession()
+    public GamePlaySession(int truck = 1)
     {
+        _truckNumber = truck;
         GameConstants.ResetForTests();
         Runtime = new GameRuntime(new RuntimeOptions { StderrLevel = null });
         SceneCatalog.RegisterAll(Runtime);
@@ -42,7 +44,7 @@ public sealed class GamePlaySession : IDisposable
     {
         GameConstants.activeMode = 1;
         GameConstants.activeLevel = 1;
-        GameConstants.activeCharacter = 1;
+        GameConstants.activeCharacter = _truckNumber;
         Runtime.Scenes.LoadImmediately(GamePlayScene.Name);
         Runtime.Step(Frame);
         var gpm = Runtime.FindObjectOfType<GamePlayManager>()!;
