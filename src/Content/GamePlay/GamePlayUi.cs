@@ -164,7 +164,7 @@ public static class GamePlayUi
             "Space: brake      Left Shift: handbrake      R: reset the truck",
             "Esc / P: pause    V: camera view    C: look back    Tab: steering",
             "Mouse: the pedals and arrows on screen.  Gamepad: triggers and stick",
-            "Reach the green FINISH zone before the clock runs out.",
+            "Do what the line over the road asks before the clock runs out.",
             "Red and white barriers end the level!",
         ];
         for (var i = 0; i < lines.Length; i++)
